@@ -1,0 +1,101 @@
+using System.Text.Json;
+
+namespace Host;
+
+/// <summary>
+/// The scenes of the content's build list ("build.json"), addressed by build index, built
+/// through a strict level loader.
+/// </summary>
+public sealed class ContentScenes : ISceneSource
+{
+    /// <summary>The build list's file name in content.</summary>
+    public const string BuildListFile = "build.json";
+
+    readonly List<string> paths;
+    readonly List<LevelError> openErrors;
+
+    ContentScenes(LevelLoader loader, List<string> paths, List<LevelError> openErrors)
+    {
+        Loader = loader;
+        this.paths = paths;
+        this.openErrors = openErrors;
+    }
+
+    /// <summary>The loader scenes and templates are read with.</summary>
+    public LevelLoader Loader { get; }
+
+    /// <summary>The scene files in build order.</summary>
+    public IReadOnlyList<string> Paths => paths;
+
+    /// <inheritdoc />
+    public int Count => paths.Count;
+
+    /// <summary>Opens a content folder: its project settings and build list. Problems are added to <paramref name="errors"/>.</summary>
+    public static ContentScenes Open(ContentStore content, ComponentRegistry registry, List<LevelError> errors)
+    {
+        var start = errors.Count;
+        var settings = LevelLoader.LoadSettings(content, errors);
+        var loader = new LevelLoader(content, registry, settings);
+        var paths = new List<string>();
+        var text = content.ReadText(BuildListFile, out var problem);
+        if (text == null) errors.Add(new LevelError(BuildListFile, "", problem!));
+        else
+        {
+            using var doc = LevelLoader.ParseJson(BuildListFile, text, errors);
+            if (doc != null) ReadBuildList(doc.RootElement, content, paths, errors);
+        }
+        return new ContentScenes(loader, paths, errors.GetRange(start, errors.Count - start));
+    }
+
+    static void ReadBuildList(JsonElement root, ContentStore content, List<string> paths, List<LevelError> errors)
+    {
+        LevelLoader.CheckKeys(root, "$", BuildListFile, errors, "scenes");
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
+        {
+            errors.Add(new LevelError(BuildListFile, "$", "the build list holds an object with a \"scenes\" list of scene files"));
+            return;
+        }
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var i = 0;
+        foreach (var s in scenes.EnumerateArray())
+        {
+            var path = $"$.scenes[{i++}]";
+            var p = s.ValueKind == JsonValueKind.String ? s.GetString()! : null;
+            if (p == null || !p.EndsWith(".json", StringComparison.Ordinal)) { errors.Add(new LevelError(BuildListFile, path, "expected the path of a scene's .json file")); continue; }
+            var full = content.Resolve(p, out var problem);
+            if (full == null) { errors.Add(new LevelError(BuildListFile, path, problem!)); continue; }
+            if (!File.Exists(full)) { errors.Add(new LevelError(BuildListFile, path, $"there is no file '{p}' in the content folder")); continue; }
+            if (!names.Add(SceneName(p))) { errors.Add(new LevelError(BuildListFile, path, $"two scenes are named '{SceneName(p)}'")); continue; }
+            paths.Add(p);
+        }
+    }
+
+    static string SceneName(string path) => Path.GetFileNameWithoutExtension(path);
+
+    /// <inheritdoc />
+    public string NameOf(int buildIndex) => SceneName(paths[buildIndex]);
+
+    /// <summary>The build index of a scene name, or -1.</summary>
+    public int IndexOf(string name)
+    {
+        for (var i = 0; i < paths.Count; i++) if (SceneName(paths[i]) == name) return i;
+        return -1;
+    }
+
+    /// <inheritdoc />
+    public IScenePlan? Prepare(GameHost host, int buildIndex)
+    {
+        var errors = new List<LevelError>();
+        var plan = Loader.LoadScene(paths[buildIndex], errors);
+        foreach (var e in errors) host.Log.Error(e.ToString());
+        return errors.Count == 0 ? plan : null;
+    }
+
+    /// <summary>Every problem of the content: settings, build list, scenes, templates and data assets.</summary>
+    public List<LevelError> Validate()
+    {
+        var all = new List<LevelError>(openErrors);
+        all.AddRange(Loader.ValidateAll(paths));
+        return all.Distinct().ToList();
+    }
+}

@@ -1,0 +1,271 @@
+using System.Reflection;
+
+namespace Host;
+
+/// <summary>
+/// Calls the components' lifecycle phases: creation, enabling, start, the per-frame steps,
+/// disabling and removal, and keeps the lists of who runs in which step.
+/// </summary>
+internal sealed class Lifecycle
+{
+    [Flags]
+    enum Overrides
+    {
+        None = 0,
+        Frame = 1,
+        LateFrame = 2,
+        PhysicsStep = 4,
+    }
+
+    readonly GameHost host;
+    readonly Dictionary<Type, Overrides> overrideCache = new();
+    readonly List<Component> frameList = new();
+    readonly List<Component> lateList = new();
+    readonly List<Component> physicsList = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<Component> pendingStartSwap = new();
+    readonly List<Component> scratch = new();
+    bool anyRemoved;
+
+    public Lifecycle(GameHost host) => this.host = host;
+
+    /// <summary>While suspended (building a scene), nothing comes alive.</summary>
+    public int Suspended;
+
+    public void ComponentAdded(Component c)
+    {
+        var o = OverridesOf(c.GetType());
+        if ((o & Overrides.Frame) != 0) frameList.Add(c);
+        if ((o & Overrides.LateFrame) != 0) lateList.Add(c);
+        if ((o & Overrides.PhysicsStep) != 0) physicsList.Add(c);
+        if (Suspended == 0 && IsLive(c.SceneObject) && c.SceneObject.ActiveInHierarchy) Create(c);
+    }
+
+    static bool IsLive(SceneObject o) => !o.IsRemoved && o.Live;
+
+    /// <summary>Brings a newly built hierarchy alive: creation, then enabling, in depth-first order.</summary>
+    public void BringAlive(SceneObject root)
+    {
+        scratch.Clear();
+        CollectActive(root, scratch);
+        foreach (var c in scratch) if (!c.Created && !c.IsRemoved) Create(c);
+        scratch.Clear();
+    }
+
+    static void CollectActive(SceneObject o, List<Component> into)
+    {
+        if (!o.ActiveSelf) return;
+        into.AddRange(o.Components);
+        foreach (var child in o.Node.Children) CollectActive(child.SceneObject, into);
+    }
+
+    void Create(Component c)
+    {
+        c.Created = true;
+        Guard(c, nameof(Component.OnCreate), static c => c.OnCreate());
+        if (c.Enabled && c.IsActiveAndEnabled) Enable(c);
+    }
+
+    void Enable(Component c)
+    {
+        if (c.EnabledCalled) return;
+        c.EnabledCalled = true;
+        Guard(c, nameof(Component.OnEnabled), static c => c.OnEnabled());
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            pendingStart.Add(c);
+        }
+    }
+
+    void Disable(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        Guard(c, nameof(Component.OnDisabled), static c => c.OnDisabled());
+    }
+
+    public void EnabledChanged(Component c)
+    {
+        if (!c.Created || c.IsRemoved || !c.SceneObject.ActiveInHierarchy) return;
+        if (c.Enabled) Enable(c); else Disable(c);
+    }
+
+    public void ActiveChanged(SceneObject o, bool wasActive)
+    {
+        if (!IsLive(o)) return;
+        var now = o.ActiveInHierarchy;
+        if (now == wasActive) return;
+        if (now) BringAlive(o);
+        else GoInactive(o);
+    }
+
+    public void ParentChanged(SceneObject o, bool wasActive) => ActiveChanged(o, wasActive);
+
+    // The subtree just went inactive: every component that was enabled hears of it, and routines stop.
+    void GoInactive(SceneObject root)
+    {
+        scratch.Clear();
+        CollectAll(root, scratch);
+        foreach (var c in scratch) Disable(c);
+        scratch.Clear();
+        host.Routines.StopUnder(root);
+    }
+
+    static void CollectAll(SceneObject o, List<Component> into)
+    {
+        into.AddRange(o.Components);
+        foreach (var child in o.Node.Children) CollectAll(child.SceneObject, into);
+    }
+
+    public void RunStarts()
+    {
+        // Components enabled by a start run start in this same pass, before any of them steps a frame.
+        while (pendingStart.Count > 0)
+        {
+            pendingStartSwap.Clear();
+            pendingStartSwap.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var c in pendingStartSwap)
+            {
+                c.StartQueued = false;
+                if (c.Started || c.IsRemoved) continue;
+                if (!c.IsActiveAndEnabled) continue; // queued again when next enabled
+                c.Started = true;
+                Guard(c, nameof(Component.OnStart), static c => c.OnStart());
+            }
+        }
+        pendingStartSwap.Clear();
+    }
+
+    public void RunFrame()
+    {
+        for (int i = 0, n = frameList.Count; i < n; i++)
+        {
+            var c = frameList[i];
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, nameof(Component.OnFrame), static c => c.OnFrame());
+        }
+    }
+
+    public void RunLateFrame()
+    {
+        for (int i = 0, n = lateList.Count; i < n; i++)
+        {
+            var c = lateList[i];
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, nameof(Component.OnLateFrame), static c => c.OnLateFrame());
+        }
+    }
+
+    public void RunPhysicsStep()
+    {
+        for (int i = 0, n = physicsList.Count; i < n; i++)
+        {
+            var c = physicsList[i];
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, nameof(Component.OnPhysicsStep), static c => c.OnPhysicsStep());
+        }
+    }
+
+    /// <summary>Takes a component out of the scene now: disabled, told of its removal, detached.</summary>
+    public void RemoveNow(Component c)
+    {
+        if (c.IsRemoved) return;
+        Disable(c);
+        if (c.Created) Guard(c, nameof(Component.OnRemoved), static c => c.OnRemoved());
+        c.IsRemoved = true;
+        host.Routines.StopAll(c);
+        host.DelayedCalls.CancelAll(c);
+        anyRemoved = true;
+    }
+
+    /// <summary>Takes an object and everything below it out of the scene now.</summary>
+    public void RemoveNow(SceneObject o)
+    {
+        if (o.IsRemoved) return;
+        scratch.Clear();
+        CollectAll(o, scratch);
+        var list = scratch.ToArray();
+        scratch.Clear();
+        foreach (var c in list) Disable(c);
+        foreach (var c in list)
+        {
+            if (c.IsRemoved) continue;
+            if (c.Created) Guard(c, nameof(Component.OnRemoved), static c => c.OnRemoved());
+            c.IsRemoved = true;
+            host.Routines.StopAll(c);
+            host.DelayedCalls.CancelAll(c);
+        }
+        MarkRemoved(o);
+        anyRemoved = true;
+    }
+
+    static void MarkRemoved(SceneObject o)
+    {
+        o.IsRemoved = true;
+        o.IsRemoving = true;
+        foreach (var child in o.Node.Children) MarkRemoved(child.SceneObject);
+    }
+
+    public void Compact()
+    {
+        if (!anyRemoved) return;
+        anyRemoved = false;
+        frameList.RemoveAll(static c => c.IsRemoved);
+        lateList.RemoveAll(static c => c.IsRemoved);
+        physicsList.RemoveAll(static c => c.IsRemoved);
+        pendingStart.RemoveAll(static c => c.IsRemoved);
+    }
+
+    /// <summary>Delivers focus changes to every live, active component.</summary>
+    public void Broadcast(Action<Component> phase, string name)
+    {
+        scratch.Clear();
+        foreach (var root in host.Roots) CollectActiveLive(root, scratch);
+        var list = scratch.ToArray();
+        scratch.Clear();
+        foreach (var c in list) if (c.IsActiveAndEnabled && c.Created) Guard(c, name, phase);
+    }
+
+    static void CollectActiveLive(SceneObject o, List<Component> into)
+    {
+        if (!o.ActiveSelf || o.IsRemoved) return;
+        into.AddRange(o.Components);
+        foreach (var child in o.Node.Children) CollectActiveLive(child.SceneObject, into);
+    }
+
+    public void Guard(Component c, string phase, Action<Component> call)
+    {
+        if (host.RethrowErrors) { call(c); return; }
+        try { call(c); }
+        catch (Exception e)
+        {
+            host.Log.Error($"{c}: {phase} failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    public void Guard(Component c, string phase, Action call)
+    {
+        if (host.RethrowErrors) { call(); return; }
+        try { call(); }
+        catch (Exception e)
+        {
+            host.Log.Error($"{c}: {phase} failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    Overrides OverridesOf(Type type)
+    {
+        if (overrideCache.TryGetValue(type, out var o)) return o;
+        o = Overrides.None;
+        if (IsOverridden(type, nameof(Component.OnFrame))) o |= Overrides.Frame;
+        if (IsOverridden(type, nameof(Component.OnLateFrame))) o |= Overrides.LateFrame;
+        if (IsOverridden(type, nameof(Component.OnPhysicsStep))) o |= Overrides.PhysicsStep;
+        overrideCache[type] = o;
+        return o;
+    }
+
+    static bool IsOverridden(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Tests.Preferences;
+
+/// <summary>Runs the dotnet host as a child process of the test, with timeouts so a stuck child cannot hang the run.</summary>
+internal static class DotnetCommand
+{
+#if DEBUG
+    public const string Configuration = "Debug";
+#else
+    public const string Configuration = "Release";
+#endif
+
+    /// <summary>A start of <c>dotnet</c> with its output redirected and without the test runner's build settings.</summary>
+    public static ProcessStartInfo StartInfo(params string[] arguments)
+    {
+        var info = new ProcessStartInfo(DotnetPath())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in arguments) info.ArgumentList.Add(argument);
+        // The test runner may be inside a build whose settings would steer a nested build wrongly.
+        foreach (var name in info.Environment.Keys.ToList())
+            if (name.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)) info.Environment.Remove(name);
+        info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        info.Environment["DOTNET_NOLOGO"] = "1";
+        info.Environment["DOTNET_SKIP_FIRST_TIME_EXPERIENCE"] = "1";
+        return info;
+    }
+
+    /// <summary>Builds a project into <paramref name="outputDir"/>, failing the test with the build's output if it fails.</summary>
+    public static async Task BuildAsync(string project, string outputDir, TimeSpan timeout)
+    {
+        // No build servers: one left running would keep the output pipes open and outlive the test.
+        var info = StartInfo("build", project, "-c", Configuration, "-o", outputDir,
+            "--disable-build-servers", "-nologo", "-v:q", "-clp:NoSummary");
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
+        var output = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            await process.WaitForExitAsync().WaitAsync(timeout);
+        }
+        catch (TimeoutException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"Building {project} took longer than {timeout}:\n{output}");
+        }
+        Assert.True(process.ExitCode == 0, $"Building {project} failed ({process.ExitCode}):\n{output}");
+    }
+
+    static string DotnetPath()
+    {
+        // The SDK names its own host for child processes; a test host started by dotnet is that host too.
+        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return self;
+        return "dotnet";
+    }
+}
