@@ -13,6 +13,7 @@ public sealed class DamagedPreferencesTests
         HeaderThenGarbage,
         CutInHalf,
         CutMidPage,
+        BrokenFreePageList,
         ForeignDatabase,
         OtherTableLayout,
         UnknownFormatVersion,
@@ -168,6 +169,9 @@ public sealed class DamagedPreferencesTests
                 var keep = bytes.Length / 2 + (damage == Damage.CutMidPage ? 1 : 0);
                 File.WriteAllBytes(path, bytes[..keep]);
                 break;
+            case Damage.BrokenFreePageList:
+                BreakFreePageList(path);
+                break;
             case Damage.ForeignDatabase:
                 RunSql(path, "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1);");
                 break;
@@ -186,6 +190,23 @@ public sealed class DamagedPreferencesTests
         using var prefs = new SqlitePreferences(path, new DebugLog());
         for (var i = 0; i < 300; i++) prefs.SetString("key" + i, new string('v', 40));
         Assert.True(prefs.IsPersistent);
+    }
+
+    /// <summary>
+    /// Garbage in the list of free pages: every value still reads, but the next write that
+    /// needs a page would fail, so the store must notice at open.
+    /// </summary>
+    static void BreakFreePageList(string path)
+    {
+        WriteGoodFile(path);
+        using (var prefs = new SqlitePreferences(path, new DebugLog()))
+            for (var i = 0; i < 290; i++) prefs.DeleteKey("key" + i);
+        var bytes = File.ReadAllBytes(path);
+        var pageSize = bytes[16] << 8 | bytes[17];
+        var firstFreeTrunk = bytes[32] << 24 | bytes[33] << 16 | bytes[34] << 8 | bytes[35];
+        Assert.NotEqual(0, firstFreeTrunk);
+        RandomBytes(pageSize).CopyTo(bytes, (firstFreeTrunk - 1) * pageSize);
+        File.WriteAllBytes(path, bytes);
     }
 
     static void RunSql(string path, string sql)

@@ -21,7 +21,7 @@ public sealed class KilledWriterTests
     {
         using var folder = new TempFolder();
         var writerDir = folder.File("writer");
-        var project = Path.Combine(RepositoryRoot.Find(), "tests", "PrefsWriter", "PrefsWriter.csproj");
+        var project = Path.Combine(Tests.Content.RepositoryPaths.Root, "tests", "PrefsWriter", "PrefsWriter.csproj");
         await DotnetCommand.BuildAsync(project, writerDir, BuildTimeout);
         var path = folder.File("data", "preferences.db");
 

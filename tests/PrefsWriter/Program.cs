@@ -1,5 +1,3 @@
-// tests/Tests.csproj compiles every .cs file below tests/, this one too: only PrefsWriter.csproj defines the symbol.
-#if PREFS_WRITER
 using Host;
 
 // Usage: PrefsWriter <database path> [max writes]
@@ -30,4 +28,3 @@ for (var i = 0; i < maxWrites; i++)
     output.Flush();
 }
 return 0;
-#endif

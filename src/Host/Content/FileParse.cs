@@ -56,7 +56,12 @@ internal sealed class FileParse
         if (template != null && id != null)
         {
             // Objects inside the instance are reachable as "instance/inner".
-            foreach (var (innerId, innerPlan) in template.Ids) Register(id + "/" + innerId, map!.Map(innerPlan), path);
+            foreach (var (innerId, innerPlan) in template.Ids)
+            {
+                var copy = map!.Map(innerPlan);
+                copy.Id = id + "/" + innerId;
+                Register(copy.Id, copy, path);
+            }
         }
         plan.Id = id;
         if (id != null) Register(id, plan, path + ".id");

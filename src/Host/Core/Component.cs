@@ -46,58 +46,78 @@ public abstract class Component
     public bool IsRemoved { get; internal set; }
 
     /// <summary>Once, when the component first comes alive (its object active).</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>Once, before the first frame in which the component runs.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
     /// <summary>Every frame while active and enabled.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
     /// <summary>Every frame after all the frame steps, routines, tweens and animators.</summary>
-    protected internal virtual void OnLateFrame() { }
+    protected virtual void OnLateFrame() { }
 
     /// <summary>Every fixed physics step while active and enabled.</summary>
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
 
     /// <summary>When the component becomes active and enabled.</summary>
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnEnabled() { }
 
     /// <summary>When the component stops being active and enabled.</summary>
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnDisabled() { }
 
     /// <summary>When the component or its object leaves the scene.</summary>
-    protected internal virtual void OnRemoved() { }
+    protected virtual void OnRemoved() { }
 
     /// <summary>A collider entered one of this object's trigger volumes.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
 
     /// <summary>A collider stays in one of this object's trigger volumes (every physics step).</summary>
-    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
 
     /// <summary>A collider left one of this object's trigger volumes.</summary>
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>A collision with this object began.</summary>
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
 
     /// <summary>A collision with this object goes on (every physics step).</summary>
-    protected internal virtual void OnCollisionStay(Collision collision) { }
+    protected virtual void OnCollisionStay(Collision collision) { }
 
     /// <summary>A collision with this object ended.</summary>
-    protected internal virtual void OnCollisionExit(Collision collision) { }
+    protected virtual void OnCollisionExit(Collision collision) { }
 
     /// <summary>This object's character mover ran into a collider.</summary>
-    protected internal virtual void OnMoverHit(MoverHit hit) { }
+    protected virtual void OnMoverHit(MoverHit hit) { }
 
     /// <summary>The application lost or gained focus.</summary>
-    protected internal virtual void OnFocus(bool hasFocus) { }
+    protected virtual void OnFocus(bool hasFocus) { }
 
     /// <summary>The application is quitting.</summary>
-    protected internal virtual void OnQuit() { }
+    protected virtual void OnQuit() { }
 
     /// <summary>After the level data set this component's fields, before it comes alive.</summary>
-    protected internal virtual void OnEdited() { }
+    protected virtual void OnEdited() { }
+
+    // The host calls the phases through these, so subclasses can keep them protected.
+    internal void RunCreate() => OnCreate();
+    internal void RunStart() => OnStart();
+    internal void RunFrame() => OnFrame();
+    internal void RunLateFrame() => OnLateFrame();
+    internal void RunPhysicsStep() => OnPhysicsStep();
+    internal void RunEnabled() => OnEnabled();
+    internal void RunDisabled() => OnDisabled();
+    internal void RunRemoved() => OnRemoved();
+    internal void RunQuit() => OnQuit();
+    internal void RunEdited() => OnEdited();
+    internal void RunFocus(bool hasFocus) => OnFocus(hasFocus);
+    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void RunTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void RunTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void RunCollisionEnter(Collision c) => OnCollisionEnter(c);
+    internal void RunCollisionStay(Collision c) => OnCollisionStay(c);
+    internal void RunCollisionExit(Collision c) => OnCollisionExit(c);
+    internal void RunMoverHit(MoverHit hit) => OnMoverHit(hit);
 
     /// <summary>Starts a timed routine owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);

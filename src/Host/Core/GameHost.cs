@@ -458,12 +458,12 @@ public sealed class GameHost
     {
         if (HasFocus == hasFocus) return;
         HasFocus = hasFocus;
-        Lifecycle.Broadcast(hasFocus ? static c => c.OnFocus(true) : static c => c.OnFocus(false), nameof(Component.OnFocus));
+        Lifecycle.Broadcast(hasFocus ? static c => c.RunFocus(true) : static c => c.RunFocus(false), "OnFocus");
     }
 
     /// <summary>Asks the driver to end the run.</summary>
     public void Quit() => QuitRequested = true;
 
     /// <summary>Tells every active component that the application is quitting; the driver calls it once at the end.</summary>
-    public void NotifyQuit() => Lifecycle.Broadcast(static c => c.OnQuit(), nameof(Component.OnQuit));
+    public void NotifyQuit() => Lifecycle.Broadcast(static c => c.RunQuit(), "OnQuit");
 }

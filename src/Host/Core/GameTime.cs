@@ -33,8 +33,14 @@ public sealed class GameTime
     /// <summary>Frames completed since start; the frame being stepped has this number.</summary>
     public int FrameCount { get; private set; }
 
+    // Between frames FrameCount already names the next frame; work started then belongs to the last one.
+    internal bool InFrame { get; private set; }
+
+    internal int CurrentOrLastFrame => InFrame ? FrameCount : FrameCount - 1;
+
     internal void BeginFrame(float realDelta)
     {
+        InFrame = true;
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         UnscaledDeltaTime = MathF.Min(realDelta, MaxDeltaTime);
         DeltaTime = UnscaledDeltaTime * timeScale;
@@ -42,5 +48,9 @@ public sealed class GameTime
         RealTimeSinceStart += UnscaledDeltaTime;
     }
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        InFrame = false;
+        FrameCount++;
+    }
 }

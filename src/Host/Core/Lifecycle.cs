@@ -62,7 +62,7 @@ internal sealed class Lifecycle
     void Create(Component c)
     {
         c.Created = true;
-        Guard(c, nameof(Component.OnCreate), static c => c.OnCreate());
+        Guard(c, "OnCreate", static c => c.RunCreate());
         if (c.Enabled && c.IsActiveAndEnabled) Enable(c);
     }
 
@@ -70,7 +70,7 @@ internal sealed class Lifecycle
     {
         if (c.EnabledCalled) return;
         c.EnabledCalled = true;
-        Guard(c, nameof(Component.OnEnabled), static c => c.OnEnabled());
+        Guard(c, "OnEnabled", static c => c.RunEnabled());
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -82,7 +82,7 @@ internal sealed class Lifecycle
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        Guard(c, nameof(Component.OnDisabled), static c => c.OnDisabled());
+        Guard(c, "OnDisabled", static c => c.RunDisabled());
     }
 
     public void EnabledChanged(Component c)
@@ -132,7 +132,7 @@ internal sealed class Lifecycle
                 if (c.Started || c.IsRemoved) continue;
                 if (!c.IsActiveAndEnabled) continue; // queued again when next enabled
                 c.Started = true;
-                Guard(c, nameof(Component.OnStart), static c => c.OnStart());
+                Guard(c, "OnStart", static c => c.RunStart());
             }
         }
         pendingStartSwap.Clear();
@@ -143,7 +143,7 @@ internal sealed class Lifecycle
         for (int i = 0, n = frameList.Count; i < n; i++)
         {
             var c = frameList[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, nameof(Component.OnFrame), static c => c.OnFrame());
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, "OnFrame", static c => c.RunFrame());
         }
     }
 
@@ -152,7 +152,7 @@ internal sealed class Lifecycle
         for (int i = 0, n = lateList.Count; i < n; i++)
         {
             var c = lateList[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, nameof(Component.OnLateFrame), static c => c.OnLateFrame());
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, "OnLateFrame", static c => c.RunLateFrame());
         }
     }
 
@@ -161,7 +161,7 @@ internal sealed class Lifecycle
         for (int i = 0, n = physicsList.Count; i < n; i++)
         {
             var c = physicsList[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, nameof(Component.OnPhysicsStep), static c => c.OnPhysicsStep());
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, "OnPhysicsStep", static c => c.RunPhysicsStep());
         }
     }
 
@@ -170,7 +170,7 @@ internal sealed class Lifecycle
     {
         if (c.IsRemoved) return;
         Disable(c);
-        if (c.Created) Guard(c, nameof(Component.OnRemoved), static c => c.OnRemoved());
+        if (c.Created) Guard(c, "OnRemoved", static c => c.RunRemoved());
         c.IsRemoved = true;
         host.Routines.StopAll(c);
         host.DelayedCalls.CancelAll(c);
@@ -189,7 +189,7 @@ internal sealed class Lifecycle
         foreach (var c in list)
         {
             if (c.IsRemoved) continue;
-            if (c.Created) Guard(c, nameof(Component.OnRemoved), static c => c.OnRemoved());
+            if (c.Created) Guard(c, "OnRemoved", static c => c.RunRemoved());
             c.IsRemoved = true;
             host.Routines.StopAll(c);
             host.DelayedCalls.CancelAll(c);
@@ -256,9 +256,9 @@ internal sealed class Lifecycle
     {
         if (overrideCache.TryGetValue(type, out var o)) return o;
         o = Overrides.None;
-        if (IsOverridden(type, nameof(Component.OnFrame))) o |= Overrides.Frame;
-        if (IsOverridden(type, nameof(Component.OnLateFrame))) o |= Overrides.LateFrame;
-        if (IsOverridden(type, nameof(Component.OnPhysicsStep))) o |= Overrides.PhysicsStep;
+        if (IsOverridden(type, "OnFrame")) o |= Overrides.Frame;
+        if (IsOverridden(type, "OnLateFrame")) o |= Overrides.LateFrame;
+        if (IsOverridden(type, "OnPhysicsStep")) o |= Overrides.PhysicsStep;
         overrideCache[type] = o;
         return o;
     }

@@ -17,6 +17,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     const string SetApplicationIdSql = "PRAGMA application_id = 1397911654";
     const long SchemaVersion = 1;
     const string SetSchemaVersionSql = "PRAGMA user_version = 1";
+    // Compared with the text the file keeps, so one line: a checkout's line endings cannot change it.
     const string TableSql =
         "CREATE TABLE preferences (" +
         "key TEXT PRIMARY KEY NOT NULL, " +
@@ -147,7 +148,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences could not be stored at '{DatabasePath}' (its folder could not be created: {e.Message}); using defaults in memory, nothing will be saved this run.");
+            log.Error($"Preferences could not be stored at '{DatabasePath}' (its folder could not be created: {Describe(e)}); using defaults in memory, nothing will be saved this run.");
             return;
         }
 
@@ -166,7 +167,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences file '{DatabasePath}' was damaged ({failure.Value.Reason}) and could not be moved aside ({e.Message}); using defaults in memory, nothing will be saved this run.");
+            log.Error($"Preferences file '{DatabasePath}' was damaged ({failure.Value.Reason}) and could not be moved aside ({Describe(e)}); using defaults in memory, nothing will be saved this run.");
             return;
         }
         MovedDamagedFile = movedTo;
@@ -196,13 +197,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         {
             Close();
             table.Clear();
-            return new OpenFailure(e.Message, !IsEnvironmentError(e));
+            return new OpenFailure(Describe(e), !IsEnvironmentError(e));
         }
         catch (InvalidDataException e)
         {
             Close();
             table.Clear();
-            return new OpenFailure(e.Message, true);
+            return new OpenFailure(Describe(e), true);
         }
     }
 
@@ -275,6 +276,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             throw new InvalidDataException("the preferences table has another layout");
     }
 
+    static string Describe(Exception e) => e.Message.TrimEnd('.', ' ');
+
     static bool IsEnvironmentError(SqliteException e) => EnvironmentErrors.Contains(e.SqliteErrorCode & 0xFF);
 
     void Load()
@@ -333,7 +336,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         catch (SqliteException e)
         {
             // The value stays in memory; switching to memory keeps a failing disk from logging every write.
-            log.Error($"Preferences could not be saved to '{DatabasePath}' ({e.Message}); keeping them in memory, nothing more will be saved this run.");
+            log.Error($"Preferences could not be saved to '{DatabasePath}' ({Describe(e)}); keeping them in memory, nothing more will be saved this run.");
             Close();
         }
     }

@@ -47,7 +47,7 @@ public sealed class DelayedCalls
             Name = operation,
             Call = method.CreateDelegate<Action>(target),
             Remaining = seconds,
-            ScheduledFrame = host.Time.FrameCount,
+            ScheduledFrame = host.Time.CurrentOrLastFrame,
         });
     }
 

@@ -36,7 +36,7 @@ public sealed class RoutineRunner
         }
         routine.Stack.Add(body);
         running.Add(routine);
-        routine.LastStepFrame = host.Time.FrameCount;
+        routine.LastStepFrame = host.Time.CurrentOrLastFrame;
         Advance(routine);
         return routine;
     }

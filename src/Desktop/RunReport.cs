@@ -1,0 +1,74 @@
+using System.Text.Json;
+using Host;
+
+namespace Desktop;
+
+/// <summary>What <c>--report FILE</c> writes at the end of a run: the measurements and the game's state.</summary>
+internal sealed class RunReport
+{
+    static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+    };
+
+    public int Frames { get; init; }
+    public double SimulatedSeconds { get; init; }
+    public double WallSeconds { get; init; }
+    public double FramesPerSecond { get; init; }
+
+    /// <summary>Bytes allocated per frame over the second half of the run, once the scene has settled.</summary>
+    public double AllocatedBytesPerFrame { get; init; }
+
+    public int SceneBuildIndex { get; init; }
+    public List<string> ActiveScreens { get; init; } = new();
+    public PlayerReport? Player { get; init; }
+    public List<CharacterReport> Characters { get; init; } = new();
+
+    /// <summary>Every stored key with its int or string value, ordered by key.</summary>
+    public Dictionary<string, object> Preferences { get; init; } = new();
+
+    public List<object> Analytics { get; init; } = new();
+    public List<string> Errors { get; init; } = new();
+
+    /// <summary>Reads the game's state off the host at the end of a run.</summary>
+    public static RunReport Capture(GameHost host, RunMeasurements measured)
+    {
+        var preferences = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (key, value) in host.Preferences.Snapshot()) preferences[key] = value;
+        return new RunReport
+        {
+            Frames = measured.Frames,
+            SimulatedSeconds = host.Time.TimeSinceStart,
+            WallSeconds = measured.WallSeconds,
+            FramesPerSecond = measured.WallSeconds > 0 ? measured.Frames / measured.WallSeconds : 0,
+            AllocatedBytesPerFrame = measured.AllocatedBytesPerFrame,
+            SceneBuildIndex = host.ActiveScene.BuildIndex,
+            ActiveScreens = ActiveScreensOf(host),
+            Player = PlayerOf(host),
+            Characters = CharactersOf(host),
+            Preferences = preferences,
+            Analytics = AnalyticsOf(host),
+            Errors = host.Log.Errors(),
+        };
+    }
+
+    // The game's screens, player, hit bodies and analytics are read here once those components exist.
+    static List<string> ActiveScreensOf(GameHost host) => new();
+
+    static PlayerReport? PlayerOf(GameHost host) => null;
+
+    static List<CharacterReport> CharactersOf(GameHost host) => new();
+
+    static List<object> AnalyticsOf(GameHost host) => new();
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>Writes the report, creating the file's folder when missing.</summary>
+    public void Write(string file)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        File.WriteAllText(file, ToJson() + Environment.NewLine);
+    }
+}
