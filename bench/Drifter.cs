@@ -12,12 +12,12 @@ public sealed class Drifter : Component
     readonly WaitSeconds pause = new(0.1f);
 
     /// <summary>Wait a tenth of a second between routine steps instead of stepping every frame.</summary>
-    public bool UsesWait;
+    public bool usesWait;
 
     /// <summary>How many times the routine has stepped, so its work cannot be optimised away.</summary>
     public int Ticks { get; private set; }
 
-    protected override void OnStart() => StartRoutine(UsesWait ? Pausing() : EveryFrame());
+    protected override void OnStart() => StartRoutine(usesWait ? Pausing() : EveryFrame());
 
     protected override void OnFrame() => Node.LocalPosition += Velocity * Host.Time.DeltaTime;
 

@@ -19,7 +19,7 @@ public class FrameBenchmark
         for (var i = 0; i < Objects; i++)
         {
             var drifter = host.CreateObject($"Drifter {i}").AddComponent<Drifter>();
-            drifter.UsesWait = i % 2 == 1;
+            drifter.usesWait = i % 2 == 1;
             if (i == 0) first = drifter;
         }
         // Every component has started and every routine is past its first wait before anything is measured.

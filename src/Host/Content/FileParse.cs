@@ -264,6 +264,7 @@ internal sealed class FileParse
         if (type == typeof(Vector4)) return ReadVector(v, 4, path) is float[] a4 ? new LiteralPlan(new Vector4(a4[0], a4[1], a4[2], a4[3])) : null;
         if (type == typeof(Quat)) return ReadVector(v, 3, path) is float[] e ? new LiteralPlan(Angles.FromEuler(new Vec3(e[0], e[1], e[2]))) : null;
         if (type == typeof(Color)) return ParseColor(v, path);
+        if (type == typeof(LayerMask)) return ParseLayerMask(v, path);
         if (type.IsArray && type.GetArrayRank() == 1) return ParseList(type, type.GetElementType()!, v, path);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ParseList(type, type.GetGenericArguments()[0], v, path);
         if (type == typeof(SceneObject)) return ParseRef(type, v, path, RefKind.Object);
@@ -280,7 +281,7 @@ internal sealed class FileParse
     }
 
     static bool IsAssetType(Type t) =>
-        t == typeof(Sprite) || t == typeof(TextAsset) || t == typeof(ITemplate) || t == typeof(TemplateAsset) || typeof(IDataAsset).IsAssignableFrom(t);
+        t == typeof(Sprite) || t == typeof(AudioClip) || t == typeof(TextAsset) || t == typeof(ITemplate) || t == typeof(TemplateAsset) || typeof(IDataAsset).IsAssignableFrom(t);
 
     ValuePlan? Wrong(string path, Type type, JsonElement v)
     {
@@ -357,6 +358,27 @@ internal sealed class FileParse
         return null;
     }
 
+    ValuePlan? ParseLayerMask(JsonElement v, string path)
+    {
+        if (v.ValueKind != JsonValueKind.Array) { Error(path, $"expected a list of layer names, found {Found(v)}"); return null; }
+        var mask = 0;
+        var i = 0;
+        var ok = true;
+        foreach (var item in v.EnumerateArray())
+        {
+            var name = item.ValueKind == JsonValueKind.String ? item.GetString()! : "";
+            var index = loader.Settings.LayerIndex(name);
+            if (index < 0 || index > 31)
+            {
+                Error($"{path}[{i}]", $"unknown layer '{name}'{NameSuggest.Hint(name, loader.Settings.Layers)}");
+                ok = false;
+            }
+            else mask |= 1 << index;
+            i++;
+        }
+        return ok ? new LiteralPlan(new LayerMask(mask)) : null;
+    }
+
     ValuePlan? ParseList(Type type, Type element, JsonElement v, string path)
     {
         if (v.ValueKind != JsonValueKind.Array) return Wrong(path, type, v);
@@ -430,6 +452,15 @@ internal sealed class FileParse
             if (!assetPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { Error(apath, "a sprite is a .png file"); return null; }
             var sprite = loader.LoadSharedAsset("sprite:" + assetPath, () => new Sprite(assetPath));
             return new LiteralPlan(sprite);
+        }
+        if (type == typeof(AudioClip))
+        {
+            if (!assetPath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) && !assetPath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
+            {
+                Error(apath, "a sound is a .wav or .ogg file");
+                return null;
+            }
+            return new LiteralPlan(loader.LoadSharedAsset("audio:" + assetPath, () => new AudioClip(assetPath)));
         }
         if (type == typeof(TextAsset))
         {

@@ -1,0 +1,55 @@
+namespace Host;
+
+/// <summary>Plays a clip at its object. Playback itself is the desktop's; the model keeps what is playing.</summary>
+public class AudioSource : Component
+{
+    /// <summary>The clip to play.</summary>
+    public AudioClip? clip;
+
+    /// <summary>Loudness from 0 to 1.</summary>
+    public float volume = 1f;
+
+    /// <summary>Whether the clip repeats.</summary>
+    public bool loop;
+
+    /// <summary>Whether it starts playing when the object starts.</summary>
+    public bool playOnStart;
+
+    /// <summary>Silences the source without stopping it.</summary>
+    public bool mute;
+
+    /// <summary>The clip as a property.</summary>
+    public AudioClip? Clip { get => clip; set => clip = value; }
+
+    /// <summary>Whether a play is in progress (until stopped; the desktop ends one-shot plays).</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>How many times <see cref="Play"/> was called, for the desktop's mixer and for tests.</summary>
+    public int PlayCount { get; private set; }
+
+    /// <summary>Raised when a play starts; the desktop's sound output listens.</summary>
+    public static event Action<AudioSource>? Played;
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        if (playOnStart) Play();
+    }
+
+    /// <summary>Starts the clip from its beginning.</summary>
+    public void Play()
+    {
+        IsPlaying = true;
+        PlayCount++;
+        Played?.Invoke(this);
+    }
+
+    /// <summary>Stops playing.</summary>
+    public void Stop() => IsPlaying = false;
+
+    /// <summary>Marks a one-shot play as ended (called by the sound output when the clip runs out).</summary>
+    public void MarkEnded()
+    {
+        if (!loop) IsPlaying = false;
+    }
+}

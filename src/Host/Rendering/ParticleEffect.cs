@@ -1,0 +1,76 @@
+namespace Host;
+
+/// <summary>
+/// A burst or stream of particles at its object (electric sparks, a heal glow, a punch).
+/// The model keeps whether it plays; the desktop draws it.
+/// </summary>
+public class ParticleEffect : Component
+{
+    /// <summary>Whether it starts playing when the object starts.</summary>
+    public bool playOnStart;
+
+    /// <summary>Seconds one play lasts; 0 or less plays until stopped.</summary>
+    public float duration = 0.5f;
+
+    /// <summary>Colour of the particles.</summary>
+    public Color color = Color.White;
+
+    /// <summary>Particles per second while playing.</summary>
+    public float rate = 40f;
+
+    float playedFor;
+
+    /// <summary>Whether it is playing.</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>How many plays were started, for tests.</summary>
+    public int PlayCount { get; private set; }
+
+    /// <summary>Seconds since the current play began.</summary>
+    public float PlayedFor => playedFor;
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        if (playOnStart) Play();
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (!IsPlaying) return;
+        playedFor += Host.Time.DeltaTime;
+        if (duration > 0 && playedFor >= duration) IsPlaying = false;
+    }
+
+    /// <summary>Starts a play, and those of the effects on child objects when <paramref name="withChildren"/>.</summary>
+    public void Play(bool withChildren = true)
+    {
+        IsPlaying = true;
+        PlayCount++;
+        playedFor = 0;
+        if (withChildren) ForChildren(static p => p.Play(false));
+    }
+
+    /// <summary>Stops, and the child effects when <paramref name="withChildren"/>.</summary>
+    public void Stop(bool withChildren = true)
+    {
+        IsPlaying = false;
+        if (withChildren) ForChildren(static p => p.Stop(false));
+    }
+
+    /// <summary>Removes the particles alive now.</summary>
+    public void Clear() => playedFor = duration;
+
+    void ForChildren(Action<ParticleEffect> act) => Walk(Node, act);
+
+    static void Walk(SceneNode node, Action<ParticleEffect> act)
+    {
+        foreach (var child in node.Children)
+        {
+            var p = child.SceneObject.GetComponent<ParticleEffect>();
+            if (p != null) act(p);
+            Walk(child, act);
+        }
+    }
+}
