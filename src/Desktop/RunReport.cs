@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Host;
+using Mechanics.Battle;
 
 namespace Desktop;
 
@@ -53,12 +54,23 @@ internal sealed class RunReport
         };
     }
 
-    // The game's screens, player, hit bodies and analytics are read here once those components exist.
+    // The game's screens and analytics are read here once those components exist.
     static List<string> ActiveScreensOf(GameHost host) => new();
 
-    static PlayerReport? PlayerOf(GameHost host) => null;
+    static PlayerReport? PlayerOf(GameHost host)
+    {
+        var body = host.FindWithTag("Player")?.GetComponent<HitBody>();
+        return body == null ? null : new PlayerReport(Vector(body.Node.Position), body.hp);
+    }
 
-    static List<CharacterReport> CharactersOf(GameHost host) => new();
+    static List<CharacterReport> CharactersOf(GameHost host)
+    {
+        var bodies = new List<HitBody>();
+        host.FindComponents(bodies, includeInactive: true);
+        return bodies.ConvertAll(b => new CharacterReport(b.SceneObject.Name, b.Tag, Vector(b.Node.Position), b.hp));
+    }
+
+    static float[] Vector(Vec3 v) => new[] { v.X, v.Y, v.Z };
 
     static List<object> AnalyticsOf(GameHost host) => new();
 

@@ -10,12 +10,16 @@ public sealed class ComponentRegistry
 {
     readonly Dictionary<string, Type> components = new(StringComparer.Ordinal);
     readonly Dictionary<string, Type> dataAssets = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Type> stateBehaviours = new(StringComparer.Ordinal);
 
     /// <summary>Names of the registered component types.</summary>
     public IEnumerable<string> ComponentNames => components.Keys;
 
     /// <summary>Names of the registered data asset types.</summary>
     public IEnumerable<string> DataAssetNames => dataAssets.Keys;
+
+    /// <summary>Names of the registered animator state behaviour types.</summary>
+    public IEnumerable<string> StateBehaviourNames => stateBehaviours.Keys;
 
     /// <summary>Registers one component type under its class name.</summary>
     public void Register(Type type)
@@ -37,7 +41,17 @@ public sealed class ComponentRegistry
         dataAssets[type.Name] = type;
     }
 
-    /// <summary>Registers every concrete public component type of an assembly, and every public level-data class that implements <see cref="IDataAsset"/>.</summary>
+    /// <summary>Registers an animator state behaviour type under its class name, for controller files to name.</summary>
+    public void RegisterStateBehaviour(Type type)
+    {
+        if (!typeof(StateBehaviour).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters || type.GetConstructor(Type.EmptyTypes) == null)
+            throw new ArgumentException($"{type.Name} is not a concrete state behaviour type with a parameterless constructor", nameof(type));
+        if (stateBehaviours.TryGetValue(type.Name, out var existing) && existing != type)
+            throw new ArgumentException($"two state behaviour types are named {type.Name}: {existing.FullName} and {type.FullName}");
+        stateBehaviours[type.Name] = type;
+    }
+
+    /// <summary>Registers every concrete public component type of an assembly, every public level-data class that implements <see cref="IDataAsset"/>, and every public state behaviour.</summary>
     public void RegisterAssembly(Assembly assembly)
     {
         foreach (var t in assembly.GetExportedTypes())
@@ -45,6 +59,7 @@ public sealed class ComponentRegistry
             if (t.IsAbstract || t.ContainsGenericParameters || t.GetConstructor(Type.EmptyTypes) == null) continue;
             if (typeof(Component).IsAssignableFrom(t)) Register(t);
             else if (typeof(IDataAsset).IsAssignableFrom(t) && t.GetCustomAttribute<LevelDataAttribute>() != null) RegisterDataAsset(t);
+            else if (typeof(StateBehaviour).IsAssignableFrom(t)) RegisterStateBehaviour(t);
         }
     }
 
@@ -53,6 +68,9 @@ public sealed class ComponentRegistry
 
     /// <summary>The data asset type with that name, or null.</summary>
     public Type? FindDataAsset(string name) => dataAssets.GetValueOrDefault(name);
+
+    /// <summary>The state behaviour type with that name, or null.</summary>
+    public Type? FindStateBehaviour(string name) => stateBehaviours.GetValueOrDefault(name);
 
     /// <summary>The registry of the host's own components.</summary>
     public static ComponentRegistry WithHostTypes()

@@ -281,7 +281,8 @@ internal sealed class FileParse
     }
 
     static bool IsAssetType(Type t) =>
-        t == typeof(Sprite) || t == typeof(AudioClip) || t == typeof(TextAsset) || t == typeof(ITemplate) || t == typeof(TemplateAsset) || typeof(IDataAsset).IsAssignableFrom(t);
+        t == typeof(Sprite) || t == typeof(AudioClip) || t == typeof(TextAsset) || t == typeof(ITemplate) || t == typeof(TemplateAsset) || typeof(IDataAsset).IsAssignableFrom(t)
+        || t == typeof(AnimatorControllerAsset) || t == typeof(AnimationClip);
 
     ValuePlan? Wrong(string path, Type type, JsonElement v)
     {
@@ -473,6 +474,13 @@ internal sealed class FileParse
             var template = loader.LoadTemplate(assetPath, errors);
             if (template == null) { Error(apath, $"template '{assetPath}' could not be loaded"); return null; }
             return new LiteralPlan(template);
+        }
+        if (type == typeof(AnimatorControllerAsset) || type == typeof(AnimationClip))
+        {
+            var animations = AnimationLoader.For(loader);
+            object? loaded = type == typeof(AnimationClip) ? animations.LoadClip(assetPath, errors) : animations.LoadController(assetPath, errors);
+            if (loaded == null) { Error(apath, $"'{assetPath}' has errors"); return null; }
+            return new LiteralPlan(loaded);
         }
         // Data assets: checked now, built once per host when first used.
         var before = errors.Count;

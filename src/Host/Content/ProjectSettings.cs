@@ -1,13 +1,17 @@
 namespace Host;
 
-/// <summary>The content's layer names and tags (from "project.json").</summary>
+/// <summary>The content's layer names, tags and which layers do not collide (from "project.json").</summary>
 public sealed class ProjectSettings
 {
-    /// <summary>Creates settings from lists of names.</summary>
-    public ProjectSettings(IReadOnlyList<string> layers, IReadOnlyList<string> tags)
+    /// <summary>Layer masks have one bit per layer, so there are at most this many layers.</summary>
+    public const int MaxLayers = 32;
+
+    /// <summary>Creates settings from lists of names and, optionally, the pairs of layer indices that do not collide.</summary>
+    public ProjectSettings(IReadOnlyList<string> layers, IReadOnlyList<string> tags, IReadOnlyList<(int A, int B)>? ignoredCollisions = null)
     {
         Layers = layers;
         Tags = tags;
+        IgnoredCollisions = ignoredCollisions ?? Array.Empty<(int, int)>();
     }
 
     /// <summary>Layer names; a layer's index is its position.</summary>
@@ -15,6 +19,17 @@ public sealed class ProjectSettings
 
     /// <summary>Tags objects may carry.</summary>
     public IReadOnlyList<string> Tags { get; }
+
+    /// <summary>Pairs of layer indices whose colliders neither collide nor report contacts; every other pair does.</summary>
+    public IReadOnlyList<(int A, int B)> IgnoredCollisions { get; }
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> interact.</summary>
+    public bool LayersCollide(int a, int b)
+    {
+        foreach (var (x, y) in IgnoredCollisions)
+            if ((x == a && y == b) || (x == b && y == a)) return false;
+        return true;
+    }
 
     /// <summary>Settings with only the "Default" layer and the "Untagged" tag.</summary>
     public static ProjectSettings Minimal { get; } = new(new[] { "Default" }, new[] { "Untagged" });

@@ -42,6 +42,11 @@ public sealed class GameHost
         Lifecycle = new Lifecycle(this);
         systems = new List<IFrameSystem>[FrameOrder.Length];
         for (var i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
+        Physics = new PhysicsWorld(this);
+        if (scenes is ContentScenes content) Physics.Settings = content.Loader.Settings;
+        AddSystem(FrameStage.Physics, Physics);
+        AddSystem(FrameStage.Tweens, Tweens = new TweenRunner(this));
+        AddSystem(FrameStage.Animators, Animators = new AnimatorSystem());
     }
 
     /// <summary>Frame time and the global time scale.</summary>
@@ -64,6 +69,15 @@ public sealed class GameHost
 
     /// <summary>Pending delayed named calls.</summary>
     public DelayedCalls DelayedCalls { get; }
+
+    /// <summary>The physics world: colliders, rigid bodies, character movers, queries and contact notifications.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The running tweens, advanced in the Tweens stage.</summary>
+    public TweenRunner Tweens { get; }
+
+    /// <summary>The animators, run in the Animators stage.</summary>
+    public AnimatorSystem Animators { get; }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -1,6 +1,9 @@
 namespace Host;
 
-/// <summary>What a character mover reports when its move runs into a collider.</summary>
+/// <summary>
+/// What a character mover reports when its move runs into a collider. The mover reuses its
+/// records from move to move: keep the values, not the record.
+/// </summary>
 public sealed class MoverHit
 {
     /// <summary>Creates a hit record.</summary>
@@ -13,14 +16,20 @@ public sealed class MoverHit
     }
 
     /// <summary>The collider that was hit.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; internal set; }
+
+    /// <summary>The hit collider's object.</summary>
+    public SceneObject SceneObject => Collider.SceneObject;
+
+    /// <summary>The rigid body the hit collider belongs to, if any.</summary>
+    public RigidBody? Body { get; internal set; }
 
     /// <summary>Where it was hit, in the world.</summary>
-    public Vec3 Point { get; }
+    public Vec3 Point { get; internal set; }
 
     /// <summary>The surface normal at the hit.</summary>
-    public Vec3 Normal { get; }
+    public Vec3 Normal { get; internal set; }
 
     /// <summary>The direction the mover was moving in, normalised.</summary>
-    public Vec3 MoveDirection { get; }
+    public Vec3 MoveDirection { get; internal set; }
 }

@@ -1,0 +1,40 @@
+using Host;
+
+namespace Mechanics.Battle;
+
+/// <summary>
+/// A damage zone: hands its attack to the hit body of whatever collider the level data
+/// passes to it (usually from a contact relay). With a capsule collider of its own it deals
+/// one blow, then stays harmless until that capsule is enabled again.
+/// </summary>
+public class AttackCollider : Component
+{
+    /// <summary>The attack delivered.</summary>
+    public AttackData attackData;
+
+    /// <summary>Where the attack comes from, for a fixed zone; taken once at start.</summary>
+    public SceneNode? defaultAttackPoint;
+
+    /// <summary>Raised when a blow leaves its target dead.</summary>
+    public SceneEvent OnKillTarget = new();
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        if (defaultAttackPoint != null) attackData.Point = defaultAttackPoint.Position;
+    }
+
+    /// <summary>Delivers the attack to the hit body on the collider's own object.</summary>
+    public void Attack(Collider collider)
+    {
+        var body = collider.SceneObject.GetComponent<HitBody>();
+        if (body == null) return;
+        body.Damage(attackData);
+        if (!body.IsAlive) OnKillTarget.Invoke();
+        var capsule = GetComponent<CapsuleCollider>();
+        if (capsule != null) capsule.Enabled = false;
+    }
+
+    /// <summary>Delivers the attack to the hit body of the collision's other collider.</summary>
+    public void Attack(Collision collision) => Attack(collision.Collider);
+}

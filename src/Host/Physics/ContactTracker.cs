@@ -1,0 +1,168 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Host;
+
+// Finds after each step which collider pairs touch, turns the changes into enter, stay and
+// exit notifications and hands them to the components of both objects. Contacts come from
+// the solver's arbiters (one per shape pair, so regrouped per collider pair); trigger overlaps
+// come from our own overlap tests, because triggers are kept out of contact generation.
+internal sealed class ContactTracker
+{
+    readonly Dictionary<(int, int, bool), ColliderPair> pairs = new();
+    readonly List<ColliderPair> events = new();
+    readonly List<(int, int, bool)> gone = new();
+    readonly List<IDynamicTreeProxy> proxies = new();
+    int stamp;
+
+    public int PairCount => pairs.Count;
+
+    public void Update(PhysicsScene scene, PhysicsWorld physics)
+    {
+        stamp++;
+        if (scene.HasWorld)
+        {
+            FindTriggerOverlaps(scene, physics);
+            FindCollisions(scene);
+        }
+        events.Clear();
+        foreach (var (key, p) in pairs)
+        {
+            if (p.Stamp == stamp)
+            {
+                p.Kind = p.Entered ? ContactKind.Stay : ContactKind.Enter;
+                p.Entered = true;
+            }
+            else
+            {
+                p.Kind = ContactKind.Exit;
+                p.Points.Clear();
+                gone.Add(key);
+            }
+            events.Add(p);
+        }
+        foreach (var key in gone) pairs.Remove(key);
+        gone.Clear();
+        // Arbiters come out of hash sets, so sort to deliver in the same order on every run.
+        events.Sort(EventOrder.Instance);
+    }
+
+    public void Deliver(GameHost host)
+    {
+        for (var i = 0; i < events.Count; i++)
+        {
+            var p = events[i];
+            if (p.IsTrigger)
+            {
+                ContactDelivery.Trigger(host, p.A.SceneObject, p.Kind, p.B);
+                ContactDelivery.Trigger(host, p.B.SceneObject, p.Kind, p.A);
+            }
+            else
+            {
+                p.ForA!.RelativeVelocity = p.RelativeVelocity;
+                p.ForB!.RelativeVelocity = -p.RelativeVelocity;
+                ContactDelivery.Collision(host, p.A.SceneObject, p.Kind, p.ForA);
+                ContactDelivery.Collision(host, p.B.SceneObject, p.Kind, p.ForB);
+            }
+        }
+        // Nothing of a pair that ended stays referenced once it was told.
+        events.Clear();
+    }
+
+    ColliderPair Touch(Collider a, Collider b, bool trigger)
+    {
+        if (a.physicsId > b.physicsId) (a, b) = (b, a);
+        var key = (a.physicsId, b.physicsId, trigger);
+        if (!pairs.TryGetValue(key, out var p))
+        {
+            p = new ColliderPair(a, b, trigger);
+            pairs.Add(key, p);
+        }
+        if (p.Stamp != stamp)
+        {
+            p.Stamp = stamp;
+            p.Points.Clear();
+        }
+        return p;
+    }
+
+    bool SeenThisStep(Collider a, Collider b)
+    {
+        var key = a.physicsId < b.physicsId ? (a.physicsId, b.physicsId, true) : (b.physicsId, a.physicsId, true);
+        return pairs.TryGetValue(key, out var p) && p.Stamp == stamp;
+    }
+
+    void FindTriggerOverlaps(PhysicsScene scene, PhysicsWorld physics)
+    {
+        var tree = scene.World.DynamicTree;
+        var colliders = scene.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var t = colliders[i];
+            if (!t.ActsAsTrigger || t.body == null) continue;
+            foreach (var ts in t.shapes)
+            {
+                proxies.Clear();
+                var box = ts.WorldBoundingBox;
+                tree.Query(proxies, box);
+                foreach (var proxy in proxies)
+                {
+                    if (ReferenceEquals(proxy, ts)) continue;
+                    var o = PhysicsScene.ColliderOf(proxy);
+                    if (o == null || o == t || !o.registered || o.body == t.body) continue;
+                    // Two static parties never report: a trigger resting in the floor is not an event.
+                    if (t.IsStaticParty && o.IsStaticParty) continue;
+                    if (!physics.LayersCollide(t.Layer, o.Layer) || SeenThisStep(t, o)) continue;
+                    var os = (RigidBodyShape)proxy;
+                    var tb = t.body;
+                    var ob = os.RigidBody;
+                    if (NarrowPhase.Overlap(ts, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) Touch(t, o, true);
+                }
+            }
+        }
+        proxies.Clear();
+    }
+
+    void FindCollisions(PhysicsScene scene)
+    {
+        var bodies = scene.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.IsDynamic) continue;
+            foreach (var arbiter in rb.body!.Contacts)
+            {
+                // Between two dynamic bodies the arbiter is on both: take it once, from its first body.
+                if (arbiter.Body1 != rb.body && arbiter.Body1.Tag is RigidBody other && other.IsDynamic) continue;
+                ref var cd = ref arbiter.Handle.Data;
+                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                var a = PhysicsScene.ColliderOf(arbiter.Body1, arbiter.Body2, cd.Key.Key1);
+                var b = PhysicsScene.ColliderOf(arbiter.Body1, arbiter.Body2, cd.Key.Key2);
+                if (a == null || b == null) continue;
+                var p = Touch(a, b, false);
+                var origin = PhysicsMath.ToVec(arbiter.Body1.Position);
+                if ((cd.UsageMask & ContactData.MaskContact0) != 0) p.Points.Add(origin + PhysicsMath.ToVec(cd.Contact0.RelativePosition1));
+                if ((cd.UsageMask & ContactData.MaskContact1) != 0) p.Points.Add(origin + PhysicsMath.ToVec(cd.Contact1.RelativePosition1));
+                if ((cd.UsageMask & ContactData.MaskContact2) != 0) p.Points.Add(origin + PhysicsMath.ToVec(cd.Contact2.RelativePosition1));
+                if ((cd.UsageMask & ContactData.MaskContact3) != 0) p.Points.Add(origin + PhysicsMath.ToVec(cd.Contact3.RelativePosition1));
+                p.RelativeVelocity = p.B.ContactVelocity - p.A.ContactVelocity;
+            }
+        }
+    }
+
+    sealed class EventOrder : IComparer<ColliderPair>
+    {
+        public static readonly EventOrder Instance = new();
+
+        public int Compare(ColliderPair? x, ColliderPair? y)
+        {
+            var c = x!.Kind.CompareTo(y!.Kind);
+            if (c != 0) return c;
+            c = x.A.physicsId.CompareTo(y.A.physicsId);
+            if (c != 0) return c;
+            c = x.B.physicsId.CompareTo(y.B.physicsId);
+            return c != 0 ? c : x.IsTrigger.CompareTo(y.IsTrigger);
+        }
+    }
+}

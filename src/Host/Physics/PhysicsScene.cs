@@ -1,0 +1,366 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Host;
+
+// The physics library's world and the bookkeeping between it and our components: which
+// collider's shapes sit on which body, building shapes lazily, copying poses both ways.
+// Static colliders and movers have a body of their own whose Tag is the collider; the colliders
+// of a rigid body share that body, whose Tag is the RigidBody component.
+internal sealed class PhysicsScene : IBroadPhaseFilter
+{
+    readonly PhysicsWorld physics;
+    readonly List<Collider> pending = new();
+    World? world;
+    bool reattach;
+    int nextId;
+
+    public PhysicsScene(PhysicsWorld physics) => this.physics = physics;
+
+    /// <summary>Colliders taking part, in the order they joined.</summary>
+    public readonly List<Collider> Colliders = new();
+
+    /// <summary>Rigid body components that have a simulated body.</summary>
+    public readonly List<RigidBody> Bodies = new();
+
+    public bool HasWorld => world != null;
+
+    // Made on first use, so a host that never uses physics costs nothing.
+    public World World => world ??= CreateWorld();
+
+    World CreateWorld()
+    {
+        // Deterministic solving, and never stepped on worker threads, so every run replays the same.
+        var w = new World { SolveMode = SolveMode.Deterministic };
+        w.BroadPhaseFilter = this;
+        return w;
+    }
+
+    public void Register(Collider c)
+    {
+        if (c.registered) return;
+        c.registered = true;
+        if (c.physicsId == 0) c.physicsId = ++nextId;
+        Colliders.Add(c);
+        Queue(c);
+    }
+
+    public void Unregister(Collider c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        Colliders.Remove(c);
+        if (c.pending)
+        {
+            c.pending = false;
+            pending.Remove(c);
+        }
+        Detach(c);
+        c.LeftWorld();
+    }
+
+    // A new body may claim colliders that were static or belonged to a body further up.
+    public void BodyEnabled(RigidBody rb) => reattach = true;
+
+    public void BodyDisabled(RigidBody rb)
+    {
+        if (rb.colliders.Count == 0) return;
+        foreach (var c in rb.colliders.ToArray())
+        {
+            Detach(c);
+            Queue(c);
+        }
+    }
+
+    void Queue(Collider c)
+    {
+        if (c.pending) return;
+        c.pending = true;
+        pending.Add(c);
+    }
+
+    /// <summary>Builds what was enabled since the last call and moves colliders whose body changed.</summary>
+    public void EnsureStructure()
+    {
+        if (reattach)
+        {
+            reattach = false;
+            foreach (var c in Colliders)
+            {
+                if (!c.built || c.AlwaysOwnBody || RigidBody.Nearest(c.SceneObject) == c.owner) continue;
+                Detach(c);
+                Queue(c);
+            }
+        }
+        if (pending.Count == 0) return;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            c.pending = false;
+            if (c.registered && !c.built) Attach(c);
+        }
+        pending.Clear();
+        foreach (var rb in Bodies) if (rb.massDirty) UpdateMass(rb);
+    }
+
+    void Attach(Collider c)
+    {
+        var owner = c.AlwaysOwnBody ? null : RigidBody.Nearest(c.SceneObject);
+        c.built = true;
+        if (owner == null)
+        {
+            c.builtSpec = OwnSpec(c);
+            c.CreateShapes(c.builtSpec, c.shapes);
+            if (c.shapes.Count == 0) return;
+            var jb = World.CreateRigidBody();
+            jb.Tag = c;
+            jb.MotionType = c.IsMover ? MotionType.Kinematic : MotionType.Static;
+            c.OwnBodyPose(out var p, out var r);
+            jb.Position = PhysicsMath.ToJ(p);
+            jb.Orientation = PhysicsMath.ToJ(r);
+            c.syncedPosition = p;
+            c.syncedRotation = r;
+            foreach (var s in c.shapes) jb.AddShape(s, MassInertiaUpdateMode.Preserve);
+            c.body = jb;
+            return;
+        }
+        var body = owner.body ?? CreateBody(owner);
+        c.builtSpec = PartSpec(c, owner);
+        c.CreateShapes(c.builtSpec, c.shapes);
+        foreach (var s in c.shapes) body.AddShape(s, MassInertiaUpdateMode.Preserve);
+        c.owner = owner;
+        c.body = body;
+        owner.colliders.Add(c);
+        owner.massDirty = true;
+    }
+
+    JBody CreateBody(RigidBody rb)
+    {
+        var jb = World.CreateRigidBody();
+        jb.Tag = rb;
+        rb.body = jb;
+        Bodies.Add(rb);
+        var pos = rb.Node.Position;
+        var rot = rb.Node.Rotation;
+        jb.Position = PhysicsMath.ToJ(pos);
+        jb.Orientation = PhysicsMath.ToJ(rot);
+        rb.writtenPosition = pos;
+        rb.writtenRotation = rot;
+        ApplySettings(rb, true);
+        if (!rb.isKinematic)
+        {
+            jb.Velocity = PhysicsMath.ToJ(rb.StoredVelocity);
+            if (!rb.freezeRotation) jb.AngularVelocity = PhysicsMath.ToJ(rb.StoredAngularVelocity);
+        }
+        return jb;
+    }
+
+    void Detach(Collider c)
+    {
+        if (!c.built) return;
+        c.built = false;
+        var jb = c.body;
+        var owner = c.owner;
+        c.body = null;
+        c.owner = null;
+        if (jb != null)
+        {
+            if (owner == null) World.Remove(jb);
+            else
+            {
+                owner.colliders.Remove(c);
+                if (owner.colliders.Count == 0) ReleaseBody(owner);
+                else
+                {
+                    foreach (var s in c.shapes) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                    owner.massDirty = true;
+                }
+            }
+        }
+        c.shapes.Clear();
+    }
+
+    void ReleaseBody(RigidBody rb)
+    {
+        rb.SaveVelocities();
+        World.Remove(rb.body!);
+        rb.body = null;
+        rb.massDirty = false;
+        Bodies.Remove(rb);
+    }
+
+    static void ApplySettings(RigidBody rb, bool force)
+    {
+        var jb = rb.body!;
+        if (force || rb.appliedKinematic != rb.isKinematic)
+        {
+            rb.appliedKinematic = rb.isKinematic;
+            jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (rb.isKinematic)
+            {
+                jb.Velocity = default;
+                jb.AngularVelocity = default;
+            }
+        }
+        if (force || rb.appliedGravity != rb.useGravity)
+        {
+            rb.appliedGravity = rb.useGravity;
+            jb.AffectedByGravity = rb.useGravity;
+        }
+        if (force || rb.appliedFreeze != rb.freezeRotation)
+        {
+            rb.appliedFreeze = rb.freezeRotation;
+            jb.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        }
+        if (rb.appliedMass != rb.mass) rb.massDirty = true;
+    }
+
+    static void UpdateMass(RigidBody rb)
+    {
+        rb.massDirty = false;
+        rb.appliedMass = rb.mass;
+        var m = float.IsFinite(rb.mass) && rb.mass > 1e-4f ? rb.mass : 1e-4f;
+        rb.body!.SetMassInertia(m);
+    }
+
+    static ShapeSpec OwnSpec(Collider c)
+    {
+        var scale = c.Node.LossyScale;
+        return new ShapeSpec(c.ShapeSize(scale), c.ShapeVersion, c.LocalCenter * scale, Quat.Identity);
+    }
+
+    // Where a collider sits in its body's frame, worked out through local transforms so that it
+    // stays bit-identical while the body moves and turns.
+    static ShapeSpec PartSpec(Collider c, RigidBody owner)
+    {
+        var scale = c.Node.LossyScale;
+        var size = c.ShapeSize(scale);
+        if (c.Node == owner.Node) return new ShapeSpec(size, c.ShapeVersion, c.LocalCenter * scale, Quat.Identity);
+        var p = c.LocalCenter;
+        var q = Quat.Identity;
+        for (var n = c.Node; n != owner.Node && n != null; n = n.Parent)
+        {
+            p = Vec3.Transform(p * n.LocalScale, n.LocalRotation) + n.LocalPosition;
+            q = Quat.Normalize(n.LocalRotation * q);
+        }
+        return new ShapeSpec(size, c.ShapeVersion, p * owner.Node.LossyScale, q);
+    }
+
+    /// <summary>Copies nodes into the world before a step: static and mover poses, shape changes, rigid body settings.</summary>
+    public void SyncBeforeStep(float dt)
+    {
+        EnsureStructure();
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (!c.built) continue;
+            var spec = c.owner == null ? OwnSpec(c) : PartSpec(c, c.owner);
+            if (spec != c.builtSpec)
+            {
+                Detach(c);
+                Attach(c);
+                continue;
+            }
+            if (c.owner == null && c.body != null) SyncOwnPose(c);
+        }
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            var rb = Bodies[i];
+            ApplySettings(rb, false);
+            if (rb.massDirty) UpdateMass(rb);
+            var jb = rb.body!;
+            var np = rb.Node.Position;
+            var nr = rb.Node.Rotation;
+            if (rb.appliedKinematic)
+            {
+                // A kinematic body reaches its node's pose by the end of the step, so what it pushes gets a proper velocity.
+                jb.Velocity = PhysicsMath.ToJ((np - PhysicsMath.ToVec(jb.Position)) / dt);
+                jb.AngularVelocity = PhysicsMath.ToJ(PhysicsMath.AngularVelocity(PhysicsMath.ToQuat(jb.Orientation), nr, dt));
+            }
+            else if (np != rb.writtenPosition || nr != rb.writtenRotation)
+            {
+                // The game moved the node itself: the body jumps there.
+                jb.Position = PhysicsMath.ToJ(np);
+                jb.Orientation = PhysicsMath.ToJ(nr);
+                rb.writtenPosition = np;
+                rb.writtenRotation = nr;
+            }
+        }
+    }
+
+    public static void SyncOwnPose(Collider c)
+    {
+        c.OwnBodyPose(out var p, out var r);
+        if (p == c.syncedPosition && r == c.syncedRotation) return;
+        c.syncedPosition = p;
+        c.syncedRotation = r;
+        c.body!.Position = PhysicsMath.ToJ(p);
+        c.body.Orientation = PhysicsMath.ToJ(r);
+    }
+
+    /// <summary>Writes the dynamic bodies' poses back to their nodes after a step.</summary>
+    public void WriteBack()
+    {
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            var rb = Bodies[i];
+            if (rb.appliedKinematic) continue;
+            var jb = rb.body!;
+            var node = rb.Node;
+            node.Position = PhysicsMath.ToVec(jb.Position);
+            node.Rotation = PhysicsMath.ToQuat(jb.Orientation);
+            rb.writtenPosition = node.Position;
+            rb.writtenRotation = node.Rotation;
+        }
+    }
+
+    /// <summary>The collider a shape of the tree belongs to.</summary>
+    public static Collider? ColliderOf(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape) return null;
+        switch (shape.RigidBody?.Tag)
+        {
+            case Collider c: return c;
+            case RigidBody rb:
+                foreach (var c in rb.colliders)
+                    foreach (var s in c.shapes)
+                        if (ReferenceEquals(s, shape)) return c;
+                return null;
+            default: return null;
+        }
+    }
+
+    /// <summary>The collider of the shape with <paramref name="shapeId"/> on one of two bodies.</summary>
+    public static Collider? ColliderOf(JBody a, JBody b, ulong shapeId) => ColliderOf(a, shapeId) ?? ColliderOf(b, shapeId);
+
+    static Collider? ColliderOf(JBody body, ulong shapeId)
+    {
+        switch (body.Tag)
+        {
+            case Collider c:
+                foreach (var s in c.shapes) if (s.ShapeId == shapeId) return c;
+                return null;
+            case RigidBody rb:
+                foreach (var c in rb.colliders)
+                    foreach (var s in c.shapes)
+                        if (s.ShapeId == shapeId) return c;
+                return null;
+            default: return null;
+        }
+    }
+
+    // Triggers never make contacts (their overlaps are found after the step), and layer pairs
+    // that do not collide never meet.
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var a = ColliderOf(proxyA);
+        var b = ColliderOf(proxyB);
+        if (a == null || b == null) return true;
+        if (a.ActsAsTrigger || b.ActsAsTrigger) return false;
+        if (a.IsMover && b.IsMover) return false;
+        return physics.LayersCollide(a.Layer, b.Layer);
+    }
+}

@@ -1,0 +1,35 @@
+namespace Host;
+
+/// <summary>
+/// Draws a shape at its object with its own material instance, so changing one object's
+/// colour changes no other. The desktop draws it; the headless host only keeps it.
+/// </summary>
+public class MeshRenderer : Component
+{
+    /// <summary>The shape drawn.</summary>
+    public PrimitiveShape shape = PrimitiveShape.Box;
+
+    /// <summary>Size of the shape along the node's axes, before the node's own scale.</summary>
+    public Vec3 size = Vec3.One;
+
+    /// <summary>Offset of the shape's centre from the node, in the node's axes.</summary>
+    public Vec3 offset;
+
+    /// <summary>Main colour of the material.</summary>
+    public Color color = Color.White;
+
+    /// <summary>Shader of the material ("lit", "fade", "unlit-transparent"...).</summary>
+    public string shader = "lit";
+
+    Material? material;
+
+    /// <summary>This renderer's own material, made from the colour and shader on first use.</summary>
+    public Material Material
+    {
+        get => material ??= new Material(shader) { Color = color };
+        set => material = value;
+    }
+
+    /// <summary>Whether it is drawn.</summary>
+    public bool Visible => IsActiveAndEnabled;
+}

@@ -1,0 +1,208 @@
+using Host;
+
+namespace Tests.Physics;
+
+public class QueryTests
+{
+    const int Default = 0;
+    const int Walls = 1;
+
+    // Along +X from the origin: a trigger at 2, a box at 4 (layer Walls), a sphere at 6, a box at 8.
+    static Arena Row()
+    {
+        var arena = new Arena();
+        arena.Box("zone", new Vec3(2, 0, 0), new Vec3(1), trigger: true);
+        arena.Box("wall", new Vec3(4, 0, 0), new Vec3(1), layer: Walls);
+        arena.Sphere("ball", new Vec3(6, 0, 0), 0.5f);
+        arena.Box("far", new Vec3(8, 0, 0), new Vec3(1));
+        return arena;
+    }
+
+    [Fact]
+    public void A_ray_reports_the_first_solid_collider_with_point_normal_distance_and_object()
+    {
+        var arena = Row();
+
+        Assert.True(arena.Physics.Raycast(Vec3.Zero, new Vec3(2, 0, 0), 100, PhysicsWorld.AllLayers, out var hit));
+
+        Assert.Equal("wall", hit.SceneObject.Name);
+        Assert.Equal(3.5f, hit.Distance, 3);
+        Assert.Equal(new Vec3(3.5f, 0, 0), hit.Point);
+        Assert.Equal(-1f, hit.Normal.X, 3);
+        Assert.Null(hit.Body);
+        Assert.False(arena.Physics.Raycast(Vec3.Zero, Vec3.UnitX, 3.4f, PhysicsWorld.AllLayers, out _));
+        Assert.False(arena.Physics.Raycast(Vec3.Zero, -Vec3.UnitX, 100, PhysicsWorld.AllLayers, out _));
+    }
+
+    [Theory]
+    [InlineData(PhysicsWorld.AllLayers, false, "wall,ball,far")]
+    [InlineData(PhysicsWorld.AllLayers, true, "zone,wall,ball,far")]
+    [InlineData(1 << Default, false, "ball,far")]
+    [InlineData(1 << Walls, true, "wall")]
+    [InlineData(0, true, "")]
+    public void All_hits_come_nearest_first_filtered_by_layers_and_triggers(int mask, bool triggers, string expected)
+    {
+        var arena = Row();
+        var hits = new List<RaycastHit> { default };
+
+        var count = arena.Physics.RaycastAll(new Vec3(-1, 0, 0), Vec3.UnitX, 100, mask, hits, triggers);
+
+        Assert.Equal(expected, string.Join(",", hits.Select(h => h.SceneObject.Name)));
+        Assert.Equal(hits.Count, count);
+        Assert.Equal(hits.OrderBy(h => h.Distance).Select(h => h.Distance), hits.Select(h => h.Distance));
+        var first = arena.Physics.Raycast(new Vec3(-1, 0, 0), Vec3.UnitX, 100, mask, out var hit, triggers);
+        Assert.Equal(expected.Length > 0, first);
+        if (first) Assert.Equal(hits[0].Collider, hit.Collider);
+    }
+
+    [Fact]
+    public void A_ray_or_sweep_that_starts_inside_a_collider_does_not_report_it()
+    {
+        var arena = Row();
+
+        Assert.True(arena.Physics.Raycast(new Vec3(4, 0, 0), Vec3.UnitX, 100, PhysicsWorld.AllLayers, out var ray));
+        Assert.Equal("ball", ray.SceneObject.Name);
+        Assert.True(arena.Physics.SphereCast(new Vec3(4, 0, 0), 0.25f, Vec3.UnitX, 100, PhysicsWorld.AllLayers, out var sweep));
+        Assert.Equal("ball", sweep.SceneObject.Name);
+        var all = new List<RaycastHit>();
+        arena.Physics.RaycastAll(new Vec3(4, 0, 0), Vec3.UnitX, 100, PhysicsWorld.AllLayers, all);
+        Assert.Equal(new[] { "ball", "far" }, all.Select(h => h.SceneObject.Name));
+    }
+
+    [Fact]
+    public void A_sphere_cast_ignores_triggers_and_reports_where_it_touches()
+    {
+        var arena = Row();
+
+        Assert.True(arena.Physics.SphereCast(new Vec3(0, 0.4f, 0), 0.5f, Vec3.UnitX, 100, PhysicsWorld.AllLayers, out var hit));
+
+        Assert.Equal("wall", hit.SceneObject.Name);
+        Assert.Equal(3f, hit.Distance, 2);
+        Assert.Equal(3.5f, hit.Point.X, 2);
+        Assert.Equal(-1f, hit.Normal.X, 2);
+        Assert.True(arena.Physics.SphereCast(new Vec3(0, 0.4f, 0), 0.5f, Vec3.UnitX, 100, 1 << Default, out var masked));
+        Assert.Equal("ball", masked.SceneObject.Name);
+        Assert.False(arena.Physics.SphereCast(new Vec3(0, 0.4f, 0), 0.5f, Vec3.UnitX, 2.9f, PhysicsWorld.AllLayers, out _));
+    }
+
+    [Theory]
+    [InlineData(4f, 1f, PhysicsWorld.AllLayers, true, "wall")]
+    [InlineData(2f, 0.2f, PhysicsWorld.AllLayers, true, "zone")]
+    [InlineData(2f, 0.2f, PhysicsWorld.AllLayers, false, "")]
+    [InlineData(5f, 0.6f, PhysicsWorld.AllLayers, true, "ball,wall")]
+    [InlineData(5f, 0.6f, 1 << Default, true, "ball")]
+    [InlineData(5f, 0.45f, PhysicsWorld.AllLayers, true, "")]
+    public void Overlap_sphere_lists_each_overlapping_collider_once(float x, float radius, int mask, bool triggers, string expected)
+    {
+        var arena = Row();
+        var found = new List<Collider>();
+
+        var count = arena.Physics.OverlapSphere(new Vec3(x, 0, 0), radius, mask, found, triggers);
+
+        Assert.Equal(expected, string.Join(",", found.Select(c => c.SceneObject.Name).Order()));
+        Assert.Equal(found.Count, count);
+    }
+
+    [Fact]
+    public void Colliders_follow_their_objects_rotation_scale_and_centre_and_static_ones_follow_moves_at_the_next_step()
+    {
+        var arena = new Arena();
+        // A long box turned to lie along Z, with its centre pushed along its own X (the world's -Z) and scaled.
+        var beam = arena.Box("beam", new Vec3(0, 0, 10), new Vec3(4, 1, 1), euler: new Vec3(0, 90, 0));
+        beam.center = new Vec3(1, 0, 0);
+        beam.Node.LocalScale = new Vec3(1, 2, 1);
+
+        Assert.True(arena.Physics.Raycast(Vec3.Zero, Vec3.UnitZ, 100, PhysicsWorld.AllLayers, out var hit));
+        Assert.Equal(10f - 1f - 2f, hit.Distance, 3);
+        Assert.True(arena.Physics.Raycast(new Vec3(0, 0.9f, 0), Vec3.UnitZ, 100, PhysicsWorld.AllLayers, out _));
+
+        beam.Node.Position = new Vec3(0, 0, 20);
+        arena.Host.Step(1f / 60f);
+
+        Assert.True(arena.Physics.Raycast(Vec3.Zero, Vec3.UnitZ, 100, PhysicsWorld.AllLayers, out hit));
+        Assert.Equal(17f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void A_mesh_collider_is_hit_on_the_front_of_its_triangles_and_listed_once()
+    {
+        var arena = new Arena();
+        var o = arena.Host.CreateObject("panels");
+        o.Node.Position = new Vec3(0, 0, 5);
+        var mesh = new MeshCollider
+        {
+            // Two square panels one behind the other, both wound so that their normals face -Z.
+            vertices =
+            {
+                new Vec3(-1, -1, 0), new Vec3(1, -1, 0), new Vec3(1, 1, 0), new Vec3(-1, 1, 0),
+                new Vec3(-1, -1, 1), new Vec3(1, -1, 1), new Vec3(1, 1, 1), new Vec3(-1, 1, 1),
+            },
+            triangles = { 0, 2, 1, 0, 3, 2, 4, 6, 5, 4, 7, 6 },
+        };
+        o.AddComponent(mesh);
+        var origin = new Vec3(0.1f, 0.2f, 0);
+
+        Assert.True(arena.Physics.Raycast(origin, Vec3.UnitZ, 100, PhysicsWorld.AllLayers, out var hit));
+        Assert.Same(mesh, hit.Collider);
+        Assert.Equal(5f, hit.Distance, 3);
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+        var all = new List<RaycastHit>();
+        Assert.Equal(1, arena.Physics.RaycastAll(origin, Vec3.UnitZ, 100, PhysicsWorld.AllLayers, all));
+        Assert.Equal(5f, all[0].Distance, 3);
+        Assert.False(arena.Physics.Raycast(origin + new Vec3(0, 0, 10), -Vec3.UnitZ, 100, PhysicsWorld.AllLayers, out _));
+    }
+
+    [Fact]
+    public void A_broken_mesh_is_logged_and_left_out()
+    {
+        var arena = new Arena();
+        var o = arena.Host.CreateObject("broken");
+        o.AddComponent(new MeshCollider { vertices = { Vec3.Zero, Vec3.UnitX }, triangles = { 0, 1, 2 } });
+
+        Assert.False(arena.Physics.Raycast(new Vec3(0.2f, 0, -1), Vec3.UnitZ, 100, PhysicsWorld.AllLayers, out _));
+        Assert.Contains(arena.Host.Log.Errors(), e => e.Contains("broken") && e.Contains("index 2"));
+    }
+
+    [Fact]
+    public void Queries_allocate_nothing_once_warmed_up()
+    {
+        var arena = Row();
+        arena.Floor();
+        var mover = arena.Mover("player", new Vec3(-3, 0, 0));
+        var hits = new List<RaycastHit>(16);
+        var found = new List<Collider>(16);
+        void Run()
+        {
+            for (var i = 0; i < 1000; i++)
+            {
+                arena.Physics.Raycast(new Vec3(0, 0.2f, 0), Vec3.UnitX, 100, PhysicsWorld.AllLayers, out _);
+                arena.Physics.RaycastAll(new Vec3(-1, 0, 0), Vec3.UnitX, 100, PhysicsWorld.AllLayers, hits, true);
+                arena.Physics.SphereCast(new Vec3(0, 0.4f, 0), 0.3f, Vec3.UnitX, 100, PhysicsWorld.AllLayers, out _);
+                arena.Physics.OverlapSphere(new Vec3(5, 0, 0), 0.6f, PhysicsWorld.AllLayers, found);
+                mover.Move(new Vec3(i % 2 == 0 ? 0.05f : -0.05f, -0.01f, 0));
+            }
+        }
+        Run();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Layer_masks_come_from_the_project_settings()
+    {
+        var bare = new GameHost();
+        Assert.Equal(1, bare.Physics.LayerMask("Default"));
+        Assert.Throws<ArgumentException>(() => bare.Physics.LayerMask("Characters"));
+
+        bare.Physics.Settings = new ProjectSettings(new[] { "Default", "Characters", "Walls" }, new[] { "Untagged" }, new[] { (1, 2) });
+        Assert.Equal(0b110, bare.Physics.LayerMask("Walls", "Characters"));
+        var error = Assert.Throws<ArgumentException>(() => bare.Physics.LayerMask("Wals"));
+        Assert.Contains("Walls", error.Message);
+        Assert.False(bare.Physics.LayersCollide(2, 1));
+        Assert.True(bare.Physics.LayersCollide(1, 1));
+    }
+}
