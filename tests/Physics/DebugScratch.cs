@@ -5,20 +5,37 @@ namespace Tests.Physics;
 
 public class DebugScratch(ITestOutputHelper output)
 {
-    [Fact]
-    public void Dbg()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Dbg(int kind)
     {
-        foreach (var tris in new[] { new[] { 0, 2, 1, 0, 3, 2 }, new[] { 0, 1, 2, 0, 2, 3 } })
+        var arena = new Arena();
+        arena.Floor();
+        var weak = Make(arena, kind);
+        arena.Host.StepFrames(3);
+        RemoveAll(arena);
+        arena.Host.StepFrames(2);
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        output.WriteLine($"kind {kind}: alive {weak.IsAlive}");
+    }
+
+    static void RemoveAll(Arena arena) { foreach (var root in arena.Host.Roots.ToList()) if (root.Name != "floor") arena.Host.Remove(root); }
+
+    static WeakReference Make(Arena arena, int kind)
+    {
+        SceneObject o = kind switch
         {
-            var arena = new Arena();
-            var o = arena.Host.CreateObject("panel");
-            o.Node.Position = new Vec3(0, 0, 5);
-            var mesh = new MeshCollider { vertices = { new Vec3(-1, -1, 0), new Vec3(1, -1, 0), new Vec3(1, 1, 0), new Vec3(-1, 1, 0) } };
-            mesh.triangles.AddRange(tris);
-            o.AddComponent(mesh);
-            var a = arena.Physics.Raycast(new Vec3(0.1f, 0.2f, 0), Vec3.UnitZ, 100, -1, out var h1);
-            var b = arena.Physics.Raycast(new Vec3(0.1f, 0.2f, 10), -Vec3.UnitZ, 100, -1, out var h2);
-            output.WriteLine($"{string.Join(",", tris)}: from -z {a} {h1.Normal} {h1.Distance}; from +z {b} {h2.Normal} {h2.Distance}; shapes {mesh.shapes.Count} errors {string.Join(";", arena.Host.Log.Errors())}");
-        }
+            0 => arena.Host.CreateObject("plain"),
+            1 => arena.Box("wall", new Vec3(0, 1, 3), new Vec3(1)).SceneObject,
+            2 => arena.Crate("crate", new Vec3(0, 0.5f, 0)).SceneObject,
+            3 => arena.Mover("player", new Vec3(3, 0, 0)).SceneObject,
+            _ => arena.Host.CreateObject("rb"),
+        };
+        if (kind == 4) o.AddComponent<RigidBody>();
+        return new WeakReference(o);
     }
 }

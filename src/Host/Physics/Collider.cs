@@ -61,7 +61,7 @@ public abstract class Collider : Component
     internal abstract void CreateShapes(in ShapeSpec spec, List<RigidBodyShape> into);
 
     /// <summary>The velocity this collider moves with, for the relative velocity of collisions.</summary>
-    internal virtual Vec3 ContactVelocity => body == null || owner == null ? Vec3.Zero : PhysicsMath.ToVec(body.Velocity);
+    internal virtual Vec3 ContactVelocity => owner?.velocityBeforeStep ?? Vec3.Zero;
 
     /// <summary>Called when the collider stops taking part.</summary>
     internal virtual void LeftWorld() { }

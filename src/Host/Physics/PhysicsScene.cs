@@ -141,6 +141,8 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     {
         var jb = World.CreateRigidBody();
         jb.Tag = rb;
+        // No drag: a pushed crate slides until friction stops it, however long the physics step.
+        jb.Damping = (0f, jb.Damping.angular);
         rb.body = jb;
         Bodies.Add(rb);
         var pos = rb.Node.Position;
@@ -168,7 +170,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         c.owner = null;
         if (jb != null)
         {
-            if (owner == null) World.Remove(jb);
+            if (owner == null) Drop(jb);
             else
             {
                 owner.colliders.Remove(c);
@@ -186,10 +188,17 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     void ReleaseBody(RigidBody rb)
     {
         rb.SaveVelocities();
-        World.Remove(rb.body!);
+        Drop(rb.body!);
         rb.body = null;
         rb.massDirty = false;
         Bodies.Remove(rb);
+    }
+
+    // The library recycles what it removes: nothing of ours may stay reachable from it.
+    void Drop(JBody jb)
+    {
+        //TEMP jb.Tag = null;
+        World.Remove(jb);
     }
 
     static void ApplySettings(RigidBody rb, bool force)
@@ -299,6 +308,12 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         c.syncedRotation = r;
         c.body!.Position = PhysicsMath.ToJ(p);
         c.body.Orientation = PhysicsMath.ToJ(r);
+    }
+
+    /// <summary>Notes every body's velocity before a step: collisions report how fast things met, not how they left.</summary>
+    public void NoteVelocities()
+    {
+        for (var i = 0; i < Bodies.Count; i++) Bodies[i].velocityBeforeStep = PhysicsMath.ToVec(Bodies[i].body!.Velocity);
     }
 
     /// <summary>Writes the dynamic bodies' poses back to their nodes after a step.</summary>

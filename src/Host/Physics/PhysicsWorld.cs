@@ -194,6 +194,7 @@ public sealed class PhysicsWorld : IFrameSystem
         if (scene.HasWorld && dt > 0)
         {
             scene.SyncBeforeStep(dt);
+            scene.NoteVelocities();
             var world = scene.World;
             world.Gravity = PhysicsMath.ToJ(Gravity);
             world.Step(dt, false);

@@ -59,6 +59,7 @@ public sealed class RigidBody : Component
     internal bool appliedGravity;
     internal bool appliedFreeze;
     internal float appliedMass;
+    internal Vec3 velocityBeforeStep;
     internal Vec3 writtenPosition;
     internal Quat writtenRotation;
 

@@ -1,0 +1,169 @@
+using Host;
+
+namespace Tests.Physics;
+
+public class ContactTests
+{
+    // A trigger zone at x = 3 and a mover on the floor left of it, both with a contact log.
+    static Arena ZoneAndWalker(out BoxCollider zone, out CharacterMover mover, out ContactLog zoneLog, out ContactLog moverLog)
+    {
+        var arena = new Arena();
+        arena.Floor();
+        zone = arena.Box("zone", new Vec3(3, 1, 0), new Vec3(1, 2, 4), trigger: true);
+        zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        mover = arena.Mover("player", Vec3.Zero);
+        moverLog = mover.SceneObject.AddComponent<ContactLog>();
+        return arena;
+    }
+
+    [Fact]
+    public void A_mover_walking_through_a_trigger_reports_enter_stay_exit_to_both_objects()
+    {
+        var arena = ZoneAndWalker(out _, out var mover, out var zoneLog, out var moverLog);
+
+        arena.Walk(mover, new Vec3(3, 0, 0), 120);
+
+        Assert.Equal(new[] { "trigger enter:player", "trigger stay:player", "trigger exit:player" }, zoneLog.Runs());
+        Assert.Equal(new[] { "trigger enter:zone", "trigger stay:zone", "trigger exit:zone" }, moverLog.Runs());
+        // Enter once, then a stay in every later step of the overlap.
+        Assert.Equal(1, zoneLog.Entries.Count(e => e.StartsWith("trigger enter")));
+        Assert.True(zoneLog.Entries.Count(e => e.StartsWith("trigger stay")) > 10);
+    }
+
+    [Fact]
+    public void Static_colliders_inside_a_static_trigger_report_nothing_and_a_dynamic_body_does()
+    {
+        var arena = new Arena();
+        arena.Floor();
+        var zone = arena.Box("zone", new Vec3(0, 1, 0), new Vec3(4, 4, 4), trigger: true);
+        var log = zone.SceneObject.AddComponent<ContactLog>();
+        arena.Box("pillar", new Vec3(0, 1, 0), new Vec3(0.5f, 2, 0.5f));
+        arena.Crate("crate", new Vec3(1, 0.5f, 1));
+
+        arena.Host.StepFrames(3);
+
+        Assert.Equal(new[] { "trigger enter:crate", "trigger stay:crate" }, log.Runs());
+    }
+
+    [Fact]
+    public void A_falling_crate_reports_collision_enter_stay_and_exit_with_the_floor_on_both_sides()
+    {
+        var arena = new Arena();
+        var floor = arena.Floor();
+        var floorLog = floor.SceneObject.AddComponent<ContactLog>();
+        var crate = arena.Crate("crate", new Vec3(0, 2, 0));
+        var crateLog = crate.SceneObject.AddComponent<ContactLog>();
+
+        arena.Host.StepFrames(60);
+        crate.Velocity = new Vec3(0, 8, 0);
+        arena.Host.StepFrames(20);
+
+        Assert.Equal(new[] { "collision enter:floor", "collision stay:floor", "collision exit:floor" }, crateLog.Runs());
+        Assert.Equal(new[] { "collision enter:crate", "collision stay:crate", "collision exit:crate" }, floorLog.Runs());
+        var landing = crateLog.Collisions[0];
+        Assert.Same(floor, landing.Collider);
+        Assert.NotEmpty(landing.ContactPoints);
+        Assert.All(landing.ContactPoints, p => Assert.InRange(p.Y, -0.1f, 0.1f));
+        Assert.True(landing.RelativeVelocity.Y > 3f, $"the floor rises towards the crate at {landing.RelativeVelocity}");
+        Assert.Equal(-landing.RelativeVelocity, floorLog.Collisions[0].RelativeVelocity);
+        Assert.Empty(crateLog.Collisions[^1].ContactPoints);
+    }
+
+    public enum Leave { DisableMoversCollider, DeactivateMover, RemoveMover, DisableZone, RemoveZone }
+
+    [Theory]
+    [InlineData(Leave.DisableMoversCollider, true, true)]
+    [InlineData(Leave.DeactivateMover, true, false)]
+    [InlineData(Leave.RemoveMover, true, false)]
+    [InlineData(Leave.DisableZone, true, true)]
+    [InlineData(Leave.RemoveZone, false, true)]
+    public void A_pair_gets_its_exit_when_a_party_is_disabled_deactivated_or_removed(Leave how, bool zoneHears, bool moverHears)
+    {
+        var arena = ZoneAndWalker(out var zone, out var mover, out var zoneLog, out var moverLog);
+        mover.Node.Position = new Vec3(3, 0, 0);
+        arena.Host.StepFrames(3);
+        zoneLog.Clear();
+        moverLog.Clear();
+
+        switch (how)
+        {
+            case Leave.DisableMoversCollider: mover.Enabled = false; break;
+            case Leave.DeactivateMover: mover.SceneObject.SetActive(false); break;
+            case Leave.RemoveMover: arena.Host.Remove(mover.SceneObject); break;
+            case Leave.DisableZone: zone.Enabled = false; break;
+            case Leave.RemoveZone: arena.Host.Remove(zone.SceneObject); break;
+        }
+        arena.Host.StepFrames(3);
+
+        // A removal takes effect at the end of the frame, so that frame's step may still report a stay.
+        Assert.Equal(zoneHears ? new[] { "trigger exit:player" } : Array.Empty<string>(), zoneLog.Entries.Where(e => !e.Contains("stay")));
+        Assert.Equal(moverHears ? new[] { "trigger exit:zone" } : Array.Empty<string>(), moverLog.Entries.Where(e => !e.Contains("stay")));
+        if (zoneHears) Assert.Equal("trigger exit:player", zoneLog.Entries[^1]);
+        if (moverHears) Assert.Equal("trigger exit:zone", moverLog.Entries[^1]);
+        Assert.Equal(0, arena.Physics.ContactPairCount);
+    }
+
+    [Fact]
+    public void Layer_pairs_set_not_to_collide_neither_collide_nor_report()
+    {
+        var arena = new Arena();
+        arena.Physics.Settings = new ProjectSettings(new[] { "Default", "Ghosts", "Zones" }, new[] { "Untagged" }, new[] { (1, 0), (1, 2) });
+        var floor = arena.Floor();
+        var zone = arena.Box("zone", new Vec3(0, 1, 0), new Vec3(2, 2, 2), layer: 2, trigger: true);
+        var log = zone.SceneObject.AddComponent<ContactLog>();
+        var ghost = arena.Crate("ghost", new Vec3(0, 1, 0));
+        ghost.SceneObject.Layer = 1;
+        var crate = arena.Crate("crate", new Vec3(4, 1, 0));
+
+        arena.Host.StepFrames(60);
+
+        Assert.True(ghost.Node.Position.Y < -2f, $"the ghost should fall through the floor, it is at {ghost.Node.Position}");
+        Assert.Equal(0.5f, crate.Node.Position.Y, 1);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_collider_on_a_child_of_a_body_moves_with_it_and_reports_as_itself()
+    {
+        var arena = new Arena();
+        arena.Floor();
+        var cart = arena.Host.CreateObject("cart");
+        cart.Node.Position = new Vec3(0, 2, 0);
+        var body = cart.AddComponent<RigidBody>();
+        var wheel = arena.Host.CreateObject("wheel", cart.Node);
+        wheel.Node.LocalPosition = new Vec3(0, -0.5f, 0);
+        var wheelCollider = wheel.AddComponent<SphereCollider>();
+        wheelCollider.radius = 0.25f;
+        var log = wheel.AddComponent<ContactLog>();
+
+        arena.Host.StepFrames(90);
+
+        Assert.Same(body, wheelCollider.AttachedBody);
+        Assert.InRange(cart.Node.Position.Y, 0.7f, 0.76f);
+        Assert.Equal("collision enter:floor", log.Entries[0]);
+        Assert.True(arena.Physics.Raycast(new Vec3(0, 5, 0), -Vec3.UnitY, 100, PhysicsWorld.AllLayers, out var hit));
+        Assert.Same(wheelCollider, hit.Collider);
+        Assert.Same(body, hit.Body);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_other_components_still_hear()
+    {
+        var arena = new Arena();
+        arena.Host.RethrowErrors = false;
+        arena.Floor();
+        var crate = arena.Crate("crate", new Vec3(0, 0.5f, 0));
+        crate.SceneObject.AddComponent<Thrower>();
+        var log = crate.SceneObject.AddComponent<ContactLog>();
+
+        arena.Host.StepFrames(5);
+
+        Assert.Contains("collision enter:floor", log.Entries);
+        Assert.Contains(arena.Host.Log.Errors(), e => e.Contains("OnCollisionEnter failed") && e.Contains("crate"));
+    }
+
+    sealed class Thrower : Component
+    {
+        protected override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");
+    }
+}
