@@ -69,6 +69,11 @@ public class LifecycleTests
         host.Step(1f / 60f);
         Assert.Equal(new[] { "disable" }, child.Log);
         Assert.False(child.IsActiveAndEnabled);
+
+        // Coming back is enabling again, not a second creation or start.
+        parent.SetActive(true);
+        host.Step(1f / 60f);
+        Assert.Equal(new[] { "disable", "enable", "frame", "late" }, child.Log.Where(l => l != "physics"));
     }
 
     [Fact]

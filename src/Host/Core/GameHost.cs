@@ -52,6 +52,9 @@ public sealed class GameHost
     /// <summary>Frame time and the global time scale.</summary>
     public GameTime Time { get; } = new();
 
+    /// <summary>The size of the view the game is drawn into.</summary>
+    public ScreenInfo Screen { get; } = new();
+
     /// <summary>The debug log.</summary>
     public DebugLog Log { get; } = new();
 

@@ -43,12 +43,17 @@ internal sealed class Lifecycle
 
     static bool IsLive(SceneObject o) => !o.IsRemoved && o.Live;
 
-    /// <summary>Brings a newly built hierarchy alive: creation, then enabling, in depth-first order.</summary>
+    /// <summary>Brings a hierarchy alive, newly built or reactivated: creation (once) and enabling, in depth-first order.</summary>
     public void BringAlive(SceneObject root)
     {
         scratch.Clear();
         CollectActive(root, scratch);
-        foreach (var c in scratch) if (!c.Created && !c.IsRemoved) Create(c);
+        foreach (var c in scratch)
+        {
+            if (c.IsRemoved) continue;
+            if (!c.Created) Create(c);
+            else if (c.Enabled) Enable(c);
+        }
         scratch.Clear();
     }
 

@@ -43,8 +43,6 @@ public sealed class CharacterMover : Collider
     /// <summary>How fast the last move went: its displacement over the frame's delta time.</summary>
     public Vec3 Velocity { get; private set; }
 
-    internal static Action<string>? Trace;
-
     internal override bool IsMover => true;
 
     internal override bool AlwaysOwnBody => true;
@@ -91,7 +89,6 @@ public sealed class CharacterMover : Collider
         var start = Node.TransformPoint(center);
         var pos = start;
         physics.DepenetrateMover(this, ref pos, r, half, skin);
-        Trace?.Invoke($"start {start} depen {pos}");
 
         var remaining = displacement;
         var lastPlane = Vec3.Zero;
@@ -105,7 +102,7 @@ public sealed class CharacterMover : Collider
                 break;
             }
             var travel = Math.Clamp(hit.Distance - skin, 0, length);
-            Trace?.Invoke($"slide {slide} pos {pos} dir {dir} len {length} hit {hit.Collider} d={hit.Distance} n={hit.Normal} p={hit.Point}");
+
             pos += dir * travel;
             Record(hit, moveDirection);
             var rest = dir * (length - travel);
@@ -147,9 +144,7 @@ public sealed class CharacterMover : Collider
             // Right after standing, look as far down as a step, so walking down stairs and slopes keeps to the ground.
             var probe = skin * 2 + 0.02f;
             if (wasGrounded) probe = MathF.Max(probe, stepOffset + skin);
-            var gh = physics.SweepMover(this, pos, r, half, skin, -Vec3.UnitY, probe, out var ground);
-            Trace?.Invoke($"probe {probe} from {pos}: {gh} {ground.Collider} d={ground.Distance} n={ground.Normal}");
-            if (gh && IsGround(ground, walkable))
+            if (physics.SweepMover(this, pos, r, half, skin, -Vec3.UnitY, probe, out var ground) && IsGround(ground, walkable))
             {
                 grounded = true;
                 flags |= MoveResult.Below;

@@ -194,10 +194,10 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         Bodies.Remove(rb);
     }
 
-    // The library recycles what it removes: nothing of ours may stay reachable from it.
+    // The library pools some of what it removes: none of it may keep our components reachable.
     void Drop(JBody jb)
     {
-        //TEMP jb.Tag = null;
+        jb.Tag = null;
         World.Remove(jb);
     }
 
