@@ -13,7 +13,8 @@ namespace Bench;
 /// <summary>
 /// Queries through the host's physics layer against the same query made on the physics library
 /// directly, over the same scene: a floor and a grid of 100 boxes. The library's query is each
-/// category's baseline, so the ratio is what the layer costs.
+/// category's baseline, so the ratio is what the layer costs; a mover's move is several queries
+/// (a push-out test, one sweep per slide, a look for ground), measured against one sweep.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -77,6 +78,14 @@ public class PhysicsBenchmark
 
     [BenchmarkCategory("Ray"), Benchmark]
     public bool HostRaycast() => host.Physics.Raycast(RayOrigin, RayDirection, 100, PhysicsWorld.AllLayers, out _);
+
+    [BenchmarkCategory("Sphere"), Benchmark(Baseline = true)]
+    public bool LibrarySphereCast() =>
+        world.DynamicTree.SweepCastSphere(0.25f, new JVector(RayOrigin.X, RayOrigin.Y, RayOrigin.Z), new JVector(RayDirection.X, RayDirection.Y, RayDirection.Z), 100f,
+            null, null, out _, out _, out _, out _, out _);
+
+    [BenchmarkCategory("Sphere"), Benchmark]
+    public bool HostSphereCast() => host.Physics.SphereCast(RayOrigin, 0.25f, RayDirection, 100, PhysicsWorld.AllLayers, out _);
 
     /// <summary>One capsule sweep of the mover's shape, as far as one move of the mover goes.</summary>
     [BenchmarkCategory("Capsule"), Benchmark(Baseline = true)]

@@ -54,7 +54,10 @@ public class ContactTests
         var crate = arena.Crate("crate", new Vec3(0, 2, 0));
         var crateLog = crate.SceneObject.AddComponent<ContactLog>();
 
-        arena.Host.StepFrames(60);
+        // Long enough for the crate to fall asleep: a sleeping body still touches the floor.
+        arena.Host.StepFrames(400);
+        Assert.DoesNotContain("collision exit:floor", crateLog.Entries);
+        Assert.Equal("collision stay:floor", crateLog.Entries[^1]);
         crate.Velocity = new Vec3(0, 8, 0);
         arena.Host.StepFrames(20);
 

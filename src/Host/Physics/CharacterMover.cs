@@ -102,7 +102,6 @@ public sealed class CharacterMover : Collider
                 break;
             }
             var travel = Math.Clamp(hit.Distance - skin, 0, length);
-
             pos += dir * travel;
             Record(hit, moveDirection);
             var rest = dir * (length - travel);

@@ -8,7 +8,8 @@ namespace Host;
 /// The host's physics: colliders, rigid bodies and character movers on the host's scene
 /// objects, simulated in fixed steps, with the queries the game needs (ray casts, sphere casts,
 /// overlap tests) filtered by layer masks. After each step it tells components of trigger
-/// overlaps and collisions that began, go on or ended. Layer names and the layer pairs that
+/// overlaps and collisions that began, go on or ended: a trigger contact needs a party that
+/// moves (a rigid body or a character mover), a collision a dynamic body. Layer names and the layer pairs that
 /// do not collide come from <see cref="Settings"/>. Queries see static colliders where they
 /// were at the last physics step (or where they were when they joined); they allocate nothing.
 /// </summary>
