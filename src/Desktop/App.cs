@@ -41,8 +41,6 @@ internal static class App
 
     static void RefuseWindowOptions(RunOptions options)
     {
-        if (options.InputFile != null)
-            throw new CommandLineException("--input is not available yet: scripted input comes with the game window");
         if (options.ScreenshotFile != null)
             throw new CommandLineException("--screenshot needs the game window, which this build does not have yet");
         if (options.Size != null)

@@ -16,7 +16,7 @@ internal static class CommandLine
           --data-dir DIR      where preferences live (default: the user's data folder)
           --seed N            seed of the game's random source (default 0)
           --validate          check every content file and print every problem
-          --input FILE        scripted device input (needs the window)
+          --input FILE        a JSON script of timed device input (keys, stick, clicks, drags, focus)
           --screenshot FILE   save the last frame as PNG (needs the window)
           --size WxH          window size (needs the window)
           --help              this text

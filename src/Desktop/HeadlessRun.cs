@@ -13,6 +13,7 @@ internal static class HeadlessRun
     public static int Run(RunOptions options, TextWriter stderr)
     {
         var frameLimit = options.Frames ?? throw new CommandLineException("--headless needs --frames N");
+        var script = options.InputFile == null ? null : InputScriptFile.Read(options.InputFile);
         var store = ContentFolder.Store(options);
         var openErrors = new List<LevelError>();
         var scenes = ContentFolder.Open(store, openErrors);
@@ -44,6 +45,8 @@ internal static class HeadlessRun
 
         if (!host.LoadSceneNow(level))
             throw new RunFailedException($"scene '{scenes.NameOf(level)}' (build index {level}) could not be loaded");
+        // The script's time 0 is the first frame stepped.
+        if (script != null) host.Input.Play(script);
 
         var measured = StepFrames(host, frameLimit);
         host.NotifyQuit();

@@ -192,6 +192,31 @@ public class QueryTests
     }
 
     [Fact]
+    public void Steady_steps_with_contacts_going_on_allocate_nothing()
+    {
+        var arena = new Arena();
+        arena.Floor();
+        var counter = arena.Box("zone", new Vec3(0, 1, 0), new Vec3(6, 2, 6), trigger: true).SceneObject.AddComponent<ContactCounter>();
+        for (var i = 0; i < 4; i++) arena.Crate("crate" + i, new Vec3(i * 1.5f - 2, 0.5f, 0)).SceneObject.AddComponent<ContactCounter>();
+        var mover = arena.Mover("player", new Vec3(0, 0, 2));
+        arena.Walk(mover, Vec3.Zero, 120);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        arena.Walk(mover, Vec3.Zero, 120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(counter.Stays > 500, $"{counter.Stays} trigger stays");
+    }
+
+    sealed class ContactCounter : Component
+    {
+        public int Stays;
+        protected override void OnTriggerStay(Collider other) => Stays++;
+        protected override void OnCollisionStay(Collision collision) => Stays++;
+    }
+
+    [Fact]
     public void Layer_masks_come_from_the_project_settings()
     {
         var bare = new GameHost();

@@ -24,4 +24,7 @@ public class CanvasController : Component
 
     /// <summary>Adds to the money earned in this run.</summary>
     public void ChangePlusMoney(int money) => plusMoney += money;
+
+    /// <summary>The player died. The revive screen comes with the game canvas; until then nothing happens.</summary>
+    public void PlayerDead() { }
 }

@@ -45,6 +45,8 @@ public sealed class GameHost
         Physics = new PhysicsWorld(this);
         if (scenes is ContentScenes content) Physics.Settings = content.Loader.Settings;
         AddSystem(FrameStage.Physics, Physics);
+        AddSystem(FrameStage.Input, Input = new InputSystem(this));
+        AddSystem(FrameStage.Input, Ui = new UiSystem(this));
         AddSystem(FrameStage.Tweens, Tweens = new TweenRunner(this));
         AddSystem(FrameStage.Animators, Animators = new AnimatorSystem());
     }
@@ -54,6 +56,9 @@ public sealed class GameHost
 
     /// <summary>The size of the view the game is drawn into.</summary>
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>The active renderers, lights and cameras the window draws.</summary>
+    public RenderModel Rendering { get; } = new();
 
     /// <summary>The debug log.</summary>
     public DebugLog Log { get; } = new();
@@ -72,6 +77,12 @@ public sealed class GameHost
 
     /// <summary>Pending delayed named calls.</summary>
     public DelayedCalls DelayedCalls { get; }
+
+    /// <summary>The devices and input actions, read in the Input stage.</summary>
+    public InputSystem Input { get; }
+
+    /// <summary>The canvases' layout, pointer hit-testing, buttons, drags and the draw list, run in the Input stage after the devices.</summary>
+    public UiSystem Ui { get; }
 
     /// <summary>The physics world: colliders, rigid bodies, character movers, queries and contact notifications.</summary>
     public PhysicsWorld Physics { get; }

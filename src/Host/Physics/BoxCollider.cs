@@ -15,6 +15,6 @@ public sealed class BoxCollider : Collider
 
     internal override Vec3 ShapeSize(Vec3 scale) => Vec3.Max(PhysicsMath.Abs(size * scale), new Vec3(ShapeFactory.MinExtent));
 
-    internal override void CreateShapes(in ShapeSpec spec, List<RigidBodyShape> into) =>
-        into.Add(ShapeFactory.Place(new BoxShape(PhysicsMath.ToJ(spec.Size)), spec));
+    internal override void CreateShapes(in ShapeRecipe recipe, List<RigidBodyShape> into) =>
+        into.Add(ShapeFactory.Place(new BoxShape(PhysicsMath.ToJ(recipe.Size)), recipe));
 }

@@ -26,6 +26,6 @@ public sealed class CapsuleCollider : Collider
         return new Vec3(r, straight, 0);
     }
 
-    internal override void CreateShapes(in ShapeSpec spec, List<RigidBodyShape> into) =>
-        into.Add(ShapeFactory.Place(new CapsuleShape(spec.Size.X, spec.Size.Y), spec));
+    internal override void CreateShapes(in ShapeRecipe recipe, List<RigidBodyShape> into) =>
+        into.Add(ShapeFactory.Place(new CapsuleShape(recipe.Size.X, recipe.Size.Y), recipe));
 }

@@ -56,7 +56,7 @@ public sealed class CharacterMover : Collider
         return new Vec3(r, straight, 0);
     }
 
-    internal override void CreateShapes(in ShapeSpec spec, List<RigidBodyShape> into) => into.Add(new CapsuleShape(spec.Size.X, spec.Size.Y));
+    internal override void CreateShapes(in ShapeRecipe recipe, List<RigidBodyShape> into) => into.Add(new CapsuleShape(recipe.Size.X, recipe.Size.Y));
 
     internal override void OwnBodyPose(out Vec3 position, out Quat rotation)
     {

@@ -34,7 +34,7 @@ public abstract class Collider : Component
     internal bool built;
     internal JBody? body;
     internal RigidBody? owner;
-    internal ShapeSpec builtSpec;
+    internal ShapeRecipe builtRecipe;
     internal Vec3 syncedPosition;
     internal Quat syncedRotation;
     internal readonly List<RigidBodyShape> shapes = new();
@@ -57,8 +57,8 @@ public abstract class Collider : Component
 
     internal virtual int ShapeVersion => 0;
 
-    /// <summary>Builds the shapes for <paramref name="spec"/>; a problem goes to the log and leaves no shapes.</summary>
-    internal abstract void CreateShapes(in ShapeSpec spec, List<RigidBodyShape> into);
+    /// <summary>Builds the shapes for <paramref name="recipe"/>; a problem goes to the log and leaves no shapes.</summary>
+    internal abstract void CreateShapes(in ShapeRecipe recipe, List<RigidBodyShape> into);
 
     /// <summary>The velocity this collider moves with, for the relative velocity of collisions.</summary>
     internal virtual Vec3 ContactVelocity => owner?.velocityBeforeStep ?? Vec3.Zero;

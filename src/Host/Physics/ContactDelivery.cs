@@ -1,6 +1,6 @@
 namespace Host;
 
-// Calls the contact phases of every active, enabled component of an object. A failing
+// Calls the contact phases of every started, active, enabled component of an object. A failing
 // component is logged (or rethrown in tests) like any other phase, and the rest still hear.
 internal static class ContactDelivery
 {
@@ -11,7 +11,7 @@ internal static class ContactDelivery
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
             if (host.RethrowErrors) { CallTrigger(c, kind, other); continue; }
             try { CallTrigger(c, kind, other); }
             catch (Exception e) { Report(host, c, kind, "Trigger", e); }
@@ -24,7 +24,7 @@ internal static class ContactDelivery
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
             if (host.RethrowErrors) { CallCollision(c, kind, record); continue; }
             try { CallCollision(c, kind, record); }
             catch (Exception e) { Report(host, c, kind, "Collision", e); }
@@ -37,7 +37,7 @@ internal static class ContactDelivery
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
             if (host.RethrowErrors) { c.RunMoverHit(hit); continue; }
             try { c.RunMoverHit(hit); }
             catch (Exception e) { host.Log.Error($"{c}: OnMoverHit failed: {e.GetType().Name}: {e.Message}"); }

@@ -10,9 +10,9 @@ namespace Host;
 // come from our own overlap tests, because triggers are kept out of contact generation.
 internal sealed class ContactTracker
 {
-    readonly Dictionary<(int, int, bool), ColliderPair> pairs = new();
+    readonly Dictionary<long, ColliderPair> pairs = new();
     readonly List<ColliderPair> events = new();
-    readonly List<(int, int, bool)> gone = new();
+    readonly List<long> gone = new();
     readonly List<IDynamicTreeProxy> proxies = new();
     int stamp;
 
@@ -31,21 +31,60 @@ internal sealed class ContactTracker
         {
             if (p.Stamp == stamp)
             {
-                p.Kind = p.Entered ? ContactKind.Stay : ContactKind.Enter;
-                p.Entered = true;
+                if (!p.Entered)
+                {
+                    // Physics runs before the frame's starts: a pair with a component still to start waits a step, so that
+                    // everyone hears of it started, and from its enter on.
+                    if (HasUnstarted(p.A.SceneObject) || HasUnstarted(p.B.SceneObject)) continue;
+                    p.Entered = true;
+                    p.Kind = ContactKind.Enter;
+                }
+                else p.Kind = ContactKind.Stay;
             }
             else
             {
+                gone.Add(key);
+                // A pair that never entered ends unheard.
+                if (!p.Entered) continue;
                 p.Kind = ContactKind.Exit;
                 p.Points.Clear();
-                gone.Add(key);
             }
             events.Add(p);
         }
         foreach (var key in gone) pairs.Remove(key);
         gone.Clear();
-        // Arbiters come out of hash sets, so sort to deliver in the same order on every run.
-        events.Sort(EventOrder.Instance);
+        // Arbiters come out of hash sets, so sort to deliver in the same order on every run. An insertion
+        // sort: the list is mostly in order already, and the library's sort allocates a comparison delegate.
+        for (var i = 1; i < events.Count; i++)
+        {
+            var e = events[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(events[j], e) > 0)
+            {
+                events[j + 1] = events[j];
+                j--;
+            }
+            events[j + 1] = e;
+        }
+    }
+
+    static int Compare(ColliderPair x, ColliderPair y)
+    {
+        // As numbers: an enum's own CompareTo boxes.
+        var c = ((int)x.Kind).CompareTo((int)y.Kind);
+        if (c != 0) return c;
+        c = x.A.physicsId.CompareTo(y.A.physicsId);
+        if (c != 0) return c;
+        c = x.B.physicsId.CompareTo(y.B.physicsId);
+        return c != 0 ? c : x.IsTrigger.CompareTo(y.IsTrigger);
+    }
+
+    static bool HasUnstarted(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (!comps[i].Started && comps[i].IsActiveAndEnabled) return true;
+        return false;
     }
 
     public void Deliver(GameHost host)
@@ -73,7 +112,7 @@ internal sealed class ContactTracker
     ColliderPair Touch(Collider a, Collider b, bool trigger)
     {
         if (a.physicsId > b.physicsId) (a, b) = (b, a);
-        var key = (a.physicsId, b.physicsId, trigger);
+        var key = Key(a, b, trigger);
         if (!pairs.TryGetValue(key, out var p))
         {
             p = new ColliderPair(a, b, trigger);
@@ -89,9 +128,12 @@ internal sealed class ContactTracker
 
     bool SeenThisStep(Collider a, Collider b)
     {
-        var key = a.physicsId < b.physicsId ? (a.physicsId, b.physicsId, true) : (b.physicsId, a.physicsId, true);
+        var key = a.physicsId < b.physicsId ? Key(a, b, true) : Key(b, a, true);
         return pairs.TryGetValue(key, out var p) && p.Stamp == stamp;
     }
+
+    // The ids of both colliders, the first one's the lower, and whether the contact is a trigger's.
+    static long Key(Collider first, Collider second, bool trigger) => ((long)first.physicsId << 33) | ((long)second.physicsId << 1) | (trigger ? 1L : 0L);
 
     void FindTriggerOverlaps(PhysicsScene scene, PhysicsWorld physics)
     {
@@ -148,21 +190,6 @@ internal sealed class ContactTracker
                 if ((cd.UsageMask & ContactData.MaskContact3) != 0) p.Points.Add(origin + PhysicsMath.ToVec(cd.Contact3.RelativePosition1));
                 p.RelativeVelocity = p.B.ContactVelocity - p.A.ContactVelocity;
             }
-        }
-    }
-
-    sealed class EventOrder : IComparer<ColliderPair>
-    {
-        public static readonly EventOrder Instance = new();
-
-        public int Compare(ColliderPair? x, ColliderPair? y)
-        {
-            var c = x!.Kind.CompareTo(y!.Kind);
-            if (c != 0) return c;
-            c = x.A.physicsId.CompareTo(y.A.physicsId);
-            if (c != 0) return c;
-            c = x.B.physicsId.CompareTo(y.B.physicsId);
-            return c != 0 ? c : x.IsTrigger.CompareTo(y.IsTrigger);
         }
     }
 }

@@ -24,7 +24,7 @@ public sealed class MeshCollider : Collider
 
     internal override int ShapeVersion => (vertices?.Count ?? 0) * 65599 + (triangles?.Count ?? 0);
 
-    internal override void CreateShapes(in ShapeSpec spec, List<RigidBodyShape> into)
+    internal override void CreateShapes(in ShapeRecipe recipe, List<RigidBodyShape> into)
     {
         var problem = Check();
         if (problem != null)
@@ -33,7 +33,7 @@ public sealed class MeshCollider : Collider
             return;
         }
         var soup = new JTriangle[triangles.Count / 3];
-        var scale = spec.Size;
+        var scale = recipe.Size;
         for (var t = 0; t < soup.Length; t++)
         {
             soup[t] = new JTriangle(

@@ -112,8 +112,8 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         c.built = true;
         if (owner == null)
         {
-            c.builtSpec = OwnSpec(c);
-            c.CreateShapes(c.builtSpec, c.shapes);
+            c.builtRecipe = OwnRecipe(c);
+            c.CreateShapes(c.builtRecipe, c.shapes);
             if (c.shapes.Count == 0) return;
             var jb = World.CreateRigidBody();
             jb.Tag = c;
@@ -128,8 +128,8 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             return;
         }
         var body = owner.body ?? CreateBody(owner);
-        c.builtSpec = PartSpec(c, owner);
-        c.CreateShapes(c.builtSpec, c.shapes);
+        c.builtRecipe = PartRecipe(c, owner);
+        c.CreateShapes(c.builtRecipe, c.shapes);
         foreach (var s in c.shapes) body.AddShape(s, MassInertiaUpdateMode.Preserve);
         c.owner = owner;
         c.body = body;
@@ -235,19 +235,19 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         rb.body!.SetMassInertia(m);
     }
 
-    static ShapeSpec OwnSpec(Collider c)
+    static ShapeRecipe OwnRecipe(Collider c)
     {
         var scale = c.Node.LossyScale;
-        return new ShapeSpec(c.ShapeSize(scale), c.ShapeVersion, c.LocalCenter * scale, Quat.Identity);
+        return new ShapeRecipe(c.ShapeSize(scale), c.ShapeVersion, c.LocalCenter * scale, Quat.Identity);
     }
 
     // Where a collider sits in its body's frame, worked out through local transforms so that it
     // stays bit-identical while the body moves and turns.
-    static ShapeSpec PartSpec(Collider c, RigidBody owner)
+    static ShapeRecipe PartRecipe(Collider c, RigidBody owner)
     {
         var scale = c.Node.LossyScale;
         var size = c.ShapeSize(scale);
-        if (c.Node == owner.Node) return new ShapeSpec(size, c.ShapeVersion, c.LocalCenter * scale, Quat.Identity);
+        if (c.Node == owner.Node) return new ShapeRecipe(size, c.ShapeVersion, c.LocalCenter * scale, Quat.Identity);
         var p = c.LocalCenter;
         var q = Quat.Identity;
         for (var n = c.Node; n != owner.Node && n != null; n = n.Parent)
@@ -255,7 +255,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             p = Vec3.Transform(p * n.LocalScale, n.LocalRotation) + n.LocalPosition;
             q = Quat.Normalize(n.LocalRotation * q);
         }
-        return new ShapeSpec(size, c.ShapeVersion, p * owner.Node.LossyScale, q);
+        return new ShapeRecipe(size, c.ShapeVersion, p * owner.Node.LossyScale, q);
     }
 
     /// <summary>Copies nodes into the world before a step: static and mover poses, shape changes, rigid body settings.</summary>
@@ -266,8 +266,8 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         {
             var c = Colliders[i];
             if (!c.built) continue;
-            var spec = c.owner == null ? OwnSpec(c) : PartSpec(c, c.owner);
-            if (spec != c.builtSpec)
+            var recipe = c.owner == null ? OwnRecipe(c) : PartRecipe(c, c.owner);
+            if (recipe != c.builtRecipe)
             {
                 Detach(c);
                 Attach(c);

@@ -9,7 +9,8 @@ namespace Host;
 /// objects, simulated in fixed steps, with the queries the game needs (ray casts, sphere casts,
 /// overlap tests) filtered by layer masks. After each step it tells components of trigger
 /// overlaps and collisions that began, go on or ended: a trigger contact needs a party that
-/// moves (a rigid body or a character mover), a collision a dynamic body. Layer names and the layer pairs that
+/// moves (a rigid body or a character mover), a collision a dynamic body, and a contact begins
+/// only once every component of both objects has started. Layer names and the layer pairs that
 /// do not collide come from <see cref="Settings"/>. Queries see static colliders where they
 /// were at the last physics step (or where they were when they joined); they allocate nothing.
 /// </summary>

@@ -15,6 +15,6 @@ public sealed class SphereCollider : Collider
 
     internal override Vec3 ShapeSize(Vec3 scale) => new(MathF.Max(MathF.Abs(radius) * PhysicsMath.MaxAbs(scale), ShapeFactory.MinExtent), 0, 0);
 
-    internal override void CreateShapes(in ShapeSpec spec, List<RigidBodyShape> into) =>
-        into.Add(ShapeFactory.Place(new SphereShape(spec.Size.X), spec));
+    internal override void CreateShapes(in ShapeRecipe recipe, List<RigidBodyShape> into) =>
+        into.Add(ShapeFactory.Place(new SphereShape(recipe.Size.X), recipe));
 }

@@ -34,6 +34,9 @@ public sealed class Material
     /// <summary>Sets a colour property.</summary>
     public void SetColor(string name, Color value) => colors[name] = value;
 
+    /// <summary>Whether a float property is set.</summary>
+    public bool HasFloat(string name) => floats.ContainsKey(name);
+
     /// <summary>A float property, 0 when unset.</summary>
     public float GetFloat(string name) => floats.TryGetValue(name, out var f) ? f : 0f;
 

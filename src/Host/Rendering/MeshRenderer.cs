@@ -2,7 +2,9 @@ namespace Host;
 
 /// <summary>
 /// Draws a shape at its object with its own material instance, so changing one object's
-/// colour changes no other. The desktop draws it; the headless host only keeps it.
+/// colour changes no other. With a <see cref="MeshHolder"/> on the same object it draws the
+/// holder's mesh instead of <see cref="shape"/>; <see cref="size"/> and <see cref="offset"/>
+/// apply to either. The desktop draws it; the headless host only keeps it.
 /// </summary>
 public class MeshRenderer : Component
 {
@@ -22,6 +24,7 @@ public class MeshRenderer : Component
     public string shader = "lit";
 
     Material? material;
+    int slot = -1;
 
     /// <summary>This renderer's own material, made from the colour and shader on first use.</summary>
     public Material Material
@@ -32,4 +35,22 @@ public class MeshRenderer : Component
 
     /// <summary>Whether it is drawn.</summary>
     public bool Visible => IsActiveAndEnabled;
+
+    /// <summary>The mesh drawn in place of the primitive: that of an enabled mesh holder on the same object, or null.</summary>
+    public Mesh? HeldMesh
+    {
+        get
+        {
+            var holder = GetComponent<MeshHolder>();
+            return holder != null && holder.Enabled ? holder.mesh : null;
+        }
+    }
+
+    internal ref int Slot => ref slot;
+
+    /// <inheritdoc />
+    protected sealed override void OnEnabled() => Host.Rendering.Add(this);
+
+    /// <inheritdoc />
+    protected sealed override void OnDisabled() => Host.Rendering.Remove(this);
 }

@@ -19,6 +19,7 @@ public class ParticleEffect : Component
     public float rate = 40f;
 
     float playedFor;
+    int slot = -1;
 
     /// <summary>Whether it is playing.</summary>
     public bool IsPlaying { get; private set; }
@@ -28,6 +29,14 @@ public class ParticleEffect : Component
 
     /// <summary>Seconds since the current play began.</summary>
     public float PlayedFor => playedFor;
+
+    internal ref int Slot => ref slot;
+
+    /// <inheritdoc />
+    protected sealed override void OnEnabled() => Host.Rendering.Add(this);
+
+    /// <inheritdoc />
+    protected sealed override void OnDisabled() => Host.Rendering.Remove(this);
 
     /// <inheritdoc />
     protected override void OnStart()

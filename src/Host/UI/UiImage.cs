@@ -1,13 +1,37 @@
 namespace Host;
 
-/// <summary>A picture on a canvas: its tint and how much of it is filled.</summary>
+/// <summary>
+/// A picture on a canvas filling its object's rect (or, without a rect, the nearest one above).
+/// Without a sprite it is a plain rect of its colour.
+/// </summary>
 public class UiImage : Component
 {
+    /// <summary>The picture; none draws a plain rect.</summary>
+    public Sprite? sprite;
+
     /// <summary>Tint, alpha included.</summary>
     public Color color = Color.White;
 
     /// <summary>How much of the picture shows, from 0 to 1 (for bars and radial fills).</summary>
     public float fillAmount = 1f;
+
+    /// <summary>How the fill amount is shown; None shows the whole picture.</summary>
+    public UiFillMethod fillMethod = UiFillMethod.None;
+
+    /// <summary>The side or point the fill grows from (see <see cref="UiFillMethod"/>).</summary>
+    public int fillOrigin;
+
+    /// <summary>Whether a radial fill sweeps clockwise.</summary>
+    public bool fillClockwise = true;
+
+    /// <summary>Whether the pointer can hit it; a hit image catches the pointer for the buttons and drag areas at or above it.</summary>
+    public bool raycastTarget = true;
+
+    /// <summary>Whether the picture keeps its own aspect ratio inside the rect instead of stretching.</summary>
+    public bool preserveAspect;
+
+    // The button whose state tints this image, if any.
+    internal UiButton? TintSource;
 
     /// <summary>The fill as a property, kept within [0, 1].</summary>
     public float FillAmount
@@ -21,5 +45,24 @@ public class UiImage : Component
     {
         get => color;
         set => color = value;
+    }
+
+    /// <summary>The picture as a property.</summary>
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set => sprite = value;
+    }
+
+    /// <summary>The colour it is drawn with: its own, times the state colour of a button that targets it.</summary>
+    public Color DrawColor
+    {
+        get
+        {
+            var b = TintSource;
+            if (b == null || b.targetImage != this || !b.IsActiveAndEnabled) return color;
+            var t = b.StateColor;
+            return new Color(color.R * t.R, color.G * t.G, color.B * t.B, color.A * t.A);
+        }
     }
 }

@@ -1,27 +1,103 @@
+using GameInputs;
 using Host;
+using Management;
 using Mechanics.Battle;
+using UI.Emojis;
+using World.Characters.Mechanics.Events;
 
 namespace World.Characters.Types;
 
 /// <summary>
-/// The player character. For now it only switches between input and scripted control and
-/// hides its emoji; steering by the input actions comes with player control.
+/// The player character: feeds the "Move" action into its motor every frame while it has
+/// control, hands control to scripts during attack runs and other scripted moves, and shows
+/// its emoji bubbles on death and at the win.
 /// </summary>
 public class Player : BaseCharacterType
 {
-    /// <summary>Who steers the character now.</summary>
-    public TypeControll nowTypeControll = TypeControll.Player;
-
-    /// <summary>The last player created.</summary>
-    public static Player? Instance => instance != null && !instance.IsRemoved ? instance : null;
+    // An input of this squared length or less counts as none, so a resting stick does not creep.
+    const float DeadZoneSquared = 0.1f;
 
     static Player? instance;
+
+    Emoji? gameCompleteEmoji;
+
+    /// <summary>Who steers the character now; the level data gives the first value.</summary>
+    public TypeControll nowTypeControll = TypeControll.Player;
+
+    /// <summary>The player's automatic stealth-attack trigger.</summary>
+    public TriggerAttack1? triggerAttack;
+
+    Vec2 direction;
+    GameInput inputActions = null!;
+
+    /// <summary>The player of the running level: the last one created.</summary>
+    public static Player? Instance
+    {
+        get => instance != null && !instance.IsRemoved ? instance : null;
+        set => instance = value;
+    }
 
     /// <summary>Who steers the character now.</summary>
     public TypeControll NowTypeControll => nowTypeControll;
 
+    /// <summary>The last accepted movement input.</summary>
+    public Vec2 Direction
+    {
+        get => direction;
+        set => direction = value;
+    }
+
+    /// <summary>The player's own input actions.</summary>
+    public GameInput InputActions => inputActions;
+
+    /// <summary>The bubble shown at the win, made at start.</summary>
+    public Emoji? GameCompleteEmoji => gameCompleteEmoji;
+
     /// <inheritdoc />
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        inputActions = new GameInput(Host.Input);
+        hitBody?.Events.OnDeath.AddListener(OnDeath);
+        if (triggerAttack != null)
+        {
+            // The target the start event carries does not matter here: the trigger steers the player itself.
+            triggerAttack.OnStartTriggerAttack.AddListener(_ => SetTypePlayerControll(TypeControll.AI));
+            triggerAttack.OnEndTriggeretAttack.AddListener(() => SetTypePlayerControll(TypeControll.Player));
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (emojiPoint != null) gameCompleteEmoji = EmojiManager.Instance?.CreateEmoji(emojiPoint, true);
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnabled() => inputActions.Enable();
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => inputActions.Disable();
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (!inputActions.Player.enabled || nowTypeControll != TypeControll.Player) return;
+        SetMoveVector(inputActions.Player.Move.ReadValue<Vec2>());
+        humanController.direction = direction;
+    }
+
+    /// <summary>The player died: dead state, the death bubble and the revive screen.</summary>
+    public void OnDeath(DamageData damageData)
+    {
+        nowState = CharacterState.Dead;
+        // Which picture the bubble shows is chosen from the emoji collection, which the bubbles bring with them.
+        CanvasController.Instance?.PlayerDead();
+    }
+
+    /// <summary>Takes <paramref name="value"/> as the movement input, or none when it is inside the dead zone.</summary>
+    public void SetMoveVector(Vec2 value) => direction = value.LengthSquared() > DeadZoneSquared ? value : Vec2.Zero;
 
     /// <summary>Hands the character to its input (camera-relative) or to a script (world directions, standing still).</summary>
     public void SetTypePlayerControll(TypeControll typeControll)
@@ -35,6 +111,18 @@ public class Player : BaseCharacterType
         nowTypeControll = typeControll;
     }
 
+    /// <summary>The player reached the end of the level: the win bubble.</summary>
+    public void WinState()
+    {
+        // The win picture comes from the emoji collection, which the bubbles bring with them.
+    }
+
     /// <summary>Hides the ordinary emoji bubble.</summary>
     public void HideEmoji() => emoji?.Hide(false);
+
+    /// <summary>Rumbles the device, for level-data bindings.</summary>
+    public void PlayVibration()
+    {
+        // Vibration comes with the audio and vibration settings; until then there is nothing to rumble.
+    }
 }

@@ -1,0 +1,85 @@
+namespace Host;
+
+/// <summary>
+/// The gamepad: two sticks with values in the unit circle and named buttons
+/// ("buttonSouth", "start", "leftShoulder", "dpad/up"...; <see cref="ButtonNames"/> has them all).
+/// </summary>
+public sealed class Gamepad : InputDevice
+{
+    static readonly string[] buttonNames =
+    {
+        "buttonSouth", "buttonEast", "buttonWest", "buttonNorth", "start", "select",
+        "leftShoulder", "rightShoulder", "leftTrigger", "rightTrigger", "leftStickPress", "rightStickPress",
+        "dpad/up", "dpad/down", "dpad/left", "dpad/right",
+    };
+
+    readonly bool[] down = new bool[buttonNames.Length];
+    readonly bool[] pressedSince = new bool[buttonNames.Length];
+    readonly bool[] pressedThisFrame = new bool[buttonNames.Length];
+    bool connected;
+
+    internal Gamepad() : base("<Gamepad>") { }
+
+    /// <summary>The left stick, x right and y up.</summary>
+    public Vec2 LeftStick { get; set; }
+
+    /// <summary>The right stick, x right and y up.</summary>
+    public Vec2 RightStick { get; set; }
+
+    /// <summary>Whether a pad is plugged in; unplugging lets every button go and centres the sticks.</summary>
+    public bool Connected
+    {
+        get => connected;
+        set
+        {
+            if (connected && !value) ResetState();
+            connected = value;
+        }
+    }
+
+    /// <summary>Every button name the gamepad knows.</summary>
+    public static IReadOnlyList<string> ButtonNames => buttonNames;
+
+    /// <summary>Presses or releases a button; an unknown name throws, naming the nearest button.</summary>
+    public void SetButton(string name, bool isDown)
+    {
+        var i = Index(name);
+        if (down[i] == isDown) return;
+        down[i] = isDown;
+        if (isDown) pressedSince[i] = true;
+    }
+
+    /// <summary>Whether the button is held now.</summary>
+    public bool IsDown(string name) => down[Index(name)];
+
+    /// <summary>Whether the button went down since the previous frame's input stage.</summary>
+    public bool WasPressedThisFrame(string name) => pressedThisFrame[Index(name)];
+
+    internal bool IsDown(int index) => down[index];
+
+    internal static int ButtonIndex(string name) => Array.IndexOf(buttonNames, name);
+
+    internal override void BeginFrame()
+    {
+        for (var i = 0; i < down.Length; i++)
+        {
+            pressedThisFrame[i] = pressedSince[i];
+            pressedSince[i] = false;
+        }
+    }
+
+    /// <inheritdoc />
+    public override void ResetState()
+    {
+        Array.Clear(down);
+        LeftStick = Vec2.Zero;
+        RightStick = Vec2.Zero;
+    }
+
+    static int Index(string name)
+    {
+        var i = ButtonIndex(name);
+        if (i >= 0) return i;
+        throw new ArgumentException($"the gamepad has no button '{name}'{NameSuggest.Hint(name, buttonNames)}", nameof(name));
+    }
+}

@@ -1,0 +1,101 @@
+namespace Host;
+
+/// <summary>
+/// The keyboard, its keys named as in binding paths: "a".."z", "0".."9", "space", "enter",
+/// "escape", "tab", "backspace", "leftShift", "upArrow", "f11"... (<see cref="KeyNames"/> has them all).
+/// </summary>
+public sealed class Keyboard : InputDevice
+{
+    static readonly string[] names = BuildNames();
+    static readonly Dictionary<string, int> indices = BuildIndices();
+
+    readonly bool[] down = new bool[names.Length];
+    // A press and release between two frames would otherwise go unseen: both are latched until the next frame.
+    readonly bool[] pressedSince = new bool[names.Length];
+    readonly bool[] releasedSince = new bool[names.Length];
+    readonly bool[] pressedThisFrame = new bool[names.Length];
+    readonly bool[] releasedThisFrame = new bool[names.Length];
+
+    internal Keyboard() : base("<Keyboard>") { }
+
+    /// <summary>Every key name the keyboard knows.</summary>
+    public static IReadOnlyList<string> KeyNames => names;
+
+    /// <summary>Whether <paramref name="name"/> is a key of the keyboard.</summary>
+    public static bool IsKeyName(string name) => indices.ContainsKey(name);
+
+    internal static int IndexOf(string name) => indices.TryGetValue(name, out var i) ? i : -1;
+
+    /// <summary>Presses or releases a key; an unknown name throws, naming the nearest key.</summary>
+    public void SetKey(string name, bool isDown)
+    {
+        var i = Index(name);
+        if (down[i] == isDown) return;
+        down[i] = isDown;
+        if (isDown) pressedSince[i] = true;
+        else releasedSince[i] = true;
+    }
+
+    /// <summary>Whether the key is held now.</summary>
+    public bool IsDown(string name) => down[Index(name)];
+
+    /// <summary>Whether the key went down since the previous frame's input stage.</summary>
+    public bool WasPressedThisFrame(string name) => pressedThisFrame[Index(name)];
+
+    /// <summary>Whether the key went up since the previous frame's input stage.</summary>
+    public bool WasReleasedThisFrame(string name) => releasedThisFrame[Index(name)];
+
+    internal bool IsDown(int index) => down[index];
+
+    internal override void BeginFrame()
+    {
+        for (var i = 0; i < down.Length; i++)
+        {
+            pressedThisFrame[i] = pressedSince[i];
+            releasedThisFrame[i] = releasedSince[i];
+            pressedSince[i] = false;
+            releasedSince[i] = false;
+        }
+    }
+
+    /// <inheritdoc />
+    public override void ResetState()
+    {
+        for (var i = 0; i < down.Length; i++)
+        {
+            if (down[i]) releasedSince[i] = true;
+            down[i] = false;
+        }
+    }
+
+    static int Index(string name)
+    {
+        if (indices.TryGetValue(name, out var i)) return i;
+        throw new ArgumentException($"the keyboard has no key '{name}'{NameSuggest.Hint(name, names)}", nameof(name));
+    }
+
+    static string[] BuildNames()
+    {
+        var list = new List<string>();
+        for (var c = 'a'; c <= 'z'; c++) list.Add(c.ToString());
+        for (var c = '0'; c <= '9'; c++) list.Add(c.ToString());
+        for (var f = 1; f <= 12; f++) list.Add("f" + f);
+        for (var n = 0; n <= 9; n++) list.Add("numpad" + n);
+        list.AddRange(new[]
+        {
+            "space", "enter", "escape", "tab", "backspace", "delete", "insert", "home", "end", "pageUp", "pageDown",
+            "upArrow", "downArrow", "leftArrow", "rightArrow",
+            "leftShift", "rightShift", "leftCtrl", "rightCtrl", "leftAlt", "rightAlt", "leftMeta", "rightMeta", "capsLock",
+            "minus", "equals", "leftBracket", "rightBracket", "backslash", "semicolon", "quote", "backquote",
+            "comma", "period", "slash", "numpadEnter", "numpadPlus", "numpadMinus", "numpadMultiply", "numpadDivide", "numpadPeriod",
+        });
+        return list.ToArray();
+    }
+
+    static Dictionary<string, int> BuildIndices()
+    {
+        var d = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < names.Length; i++) d[names[i]] = i;
+        return d;
+    }
+}
