@@ -48,19 +48,25 @@ public class AttackColliderTests
         return zone;
     }
 
-    [Fact]
-    public void A_contact_without_a_hit_body_leaves_the_zone_armed_and_raises_nothing()
+    // The body is looked up on the touched collider's own object only, not on its parents.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_contact_without_a_hit_body_leaves_the_zone_armed_and_raises_nothing(bool bodyOnParent)
     {
         var host = NewHost();
         var zone = Zone(host, capsule: true);
         var kills = 0;
         zone.OnKillTarget.AddListener(() => kills++);
         var crate = Walker(host, "crate", hittable: false);
+        var owner = host.CreateObject("owner");
+        var ownerBody = (HitBody)owner.AddComponent(new HitBody { maxHP = 1 });
+        if (bodyOnParent) crate.Node.SetParent(owner.Node, true);
         var guard = Walker(host, "guard", maxHP: 1);
 
         WalkIn(host, crate);
         Assert.True(zone.GetComponent<CapsuleCollider>()!.Enabled);
-        Assert.Equal(0, kills);
+        Assert.Equal((0, 1f), (kills, ownerBody.hp));
 
         WalkIn(host, guard);
         Assert.Equal(0f, HP(guard));

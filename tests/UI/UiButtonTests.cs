@@ -130,4 +130,28 @@ public class UiButtonTests
         Assert.Equal(1, clicks());
         Assert.Contains(ui.Host.Log.Errors(), line => line.Contains("'play'"));
     }
+
+    [Fact]
+    public void The_mouse_drives_the_pointer_in_window_pixels_from_the_top_left()
+    {
+        var ui = new UiScene();
+        var (button, clicks) = ui.Button("corner", 0, 0, 100, 100);
+        var rect = button.GetComponent<UiRect>()!;
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vec2(0, 1);
+        var mouse = ui.Host.Input.Mouse;
+
+        mouse.Position = new Vec2(50, 30);
+        ui.Host.Step(1f / 60f);
+        Assert.Equal(new Vec2(50, 690), ui.Host.Ui.PointerPosition);
+        Assert.Equal(UiButtonState.Hover, button.State);
+        mouse.SetButton(0, true);
+        mouse.SetButton(0, false);
+        ui.Host.Step(1f / 60f);
+        Assert.Equal(1, clicks());
+
+        // While the mouse rests, a pointer given by code stands.
+        ui.Host.Ui.SetPointer(new Vec2(600, 600), false);
+        ui.Host.StepFrames(2);
+        Assert.Equal(new Vec2(600, 120), ui.Host.Ui.PointerPosition);
+    }
 }

@@ -9,11 +9,14 @@ namespace World.Characters;
 /// </summary>
 public class HiddenJoystick : Component, IDragReceiver
 {
+    Vec2 startPos;
+    Vec3 direction;
+
     /// <summary>Screen position where the drag began.</summary>
-    public Vec2 startPos;
+    public Vec2 StartPos => startPos;
 
     /// <summary>Unit drag direction in screen axes (x right, y up); z is always 0.</summary>
-    public Vec3 direction;
+    public Vec3 Direction => direction;
 
     /// <inheritdoc />
     public void OnBeginDrag(Vec2 pointer) => startPos = pointer;

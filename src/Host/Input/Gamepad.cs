@@ -13,7 +13,7 @@ public sealed class Gamepad : InputDevice
         "dpad/up", "dpad/down", "dpad/left", "dpad/right",
     };
 
-    readonly bool[] down = new bool[buttonNames.Length];
+    readonly bool[] held = new bool[buttonNames.Length];
     readonly bool[] pressedSince = new bool[buttonNames.Length];
     readonly bool[] pressedThisFrame = new bool[buttonNames.Length];
     bool connected;
@@ -41,27 +41,27 @@ public sealed class Gamepad : InputDevice
     public static IReadOnlyList<string> ButtonNames => buttonNames;
 
     /// <summary>Presses or releases a button; an unknown name throws, naming the nearest button.</summary>
-    public void SetButton(string name, bool isDown)
+    public void SetButton(string name, bool down)
     {
         var i = Index(name);
-        if (down[i] == isDown) return;
-        down[i] = isDown;
-        if (isDown) pressedSince[i] = true;
+        if (held[i] == down) return;
+        held[i] = down;
+        if (down) pressedSince[i] = true;
     }
 
     /// <summary>Whether the button is held now.</summary>
-    public bool IsDown(string name) => down[Index(name)];
+    public bool IsDown(string name) => held[Index(name)];
 
     /// <summary>Whether the button went down since the previous frame's input stage.</summary>
     public bool WasPressedThisFrame(string name) => pressedThisFrame[Index(name)];
 
-    internal bool IsDown(int index) => down[index];
+    internal bool IsDown(int index) => held[index];
 
     internal static int ButtonIndex(string name) => Array.IndexOf(buttonNames, name);
 
     internal override void BeginFrame()
     {
-        for (var i = 0; i < down.Length; i++)
+        for (var i = 0; i < held.Length; i++)
         {
             pressedThisFrame[i] = pressedSince[i];
             pressedSince[i] = false;
@@ -71,7 +71,7 @@ public sealed class Gamepad : InputDevice
     /// <inheritdoc />
     public override void ResetState()
     {
-        Array.Clear(down);
+        Array.Clear(held);
         LeftStick = Vec2.Zero;
         RightStick = Vec2.Zero;
     }

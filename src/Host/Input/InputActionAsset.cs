@@ -59,7 +59,15 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     }
 
     /// <summary>Whether any map is enabled.</summary>
-    public bool enabled => maps.Any(m => m.enabled);
+    public bool enabled
+    {
+        get
+        {
+            foreach (var m in maps)
+                if (m.enabled) return true;
+            return false;
+        }
+    }
 
     /// <summary>Enables every map.</summary>
     public void Enable()

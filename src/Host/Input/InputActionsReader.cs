@@ -40,9 +40,9 @@ internal static class InputActionsReader
     {
         var where = $"{parent}, map {asset.actionMaps.Count}";
         Expect(e, JsonValueKind.Object, where);
+        where = Named(e, where, $"{parent}, map");
         CheckKeys(e, MapKeys, where);
         var name = RequiredString(e, "name", where);
-        where = $"{parent}, map '{name}'";
         if (asset.FindActionMap(name) != null) throw Fail(where, "a second map of that name");
         var map = new InputActionMap(asset, name, OptionalString(e, "id", where));
 
@@ -50,9 +50,9 @@ internal static class InputActionsReader
         {
             var awhere = $"{where}, action {map.actions.Count}";
             Expect(a, JsonValueKind.Object, awhere);
+            awhere = Named(a, awhere, $"{where}, action");
             CheckKeys(a, ActionKeys, awhere);
             var actionName = RequiredString(a, "name", awhere);
-            awhere = $"{where}, action '{actionName}'";
             if (map.FindAction(actionName) != null) throw Fail(awhere, "a second action of that name in the map");
             var typeText = RequiredString(a, "type", awhere);
             if (!Enum.TryParse<InputActionType>(typeText, ignoreCase: false, out var type) || !Enum.IsDefined(type) || typeText != type.ToString())
@@ -163,9 +163,9 @@ internal static class InputActionsReader
     {
         var where = $"{parent}, control scheme {asset.controlSchemes.Count}";
         Expect(e, JsonValueKind.Object, where);
+        where = Named(e, where, $"{parent}, control scheme");
         CheckKeys(e, SchemeKeys, where);
         var name = RequiredString(e, "name", where);
-        where = $"{parent}, control scheme '{name}'";
         if (asset.FindControlSchemeIndex(name) >= 0) throw Fail(where, "a second control scheme of that name");
         var group = OptionalString(e, "bindingGroup", where);
         var devices = new List<InputDeviceRequirement>();
@@ -184,6 +184,10 @@ internal static class InputActionsReader
 
     static InputControl Control(string path, string where) =>
         InputControl.Parse(path, out var error) ?? throw Fail(where, error);
+
+    // Messages name a map, action or scheme by its name once it has one, by its place until then.
+    static string Named(JsonElement e, string byPlace, string prefix) =>
+        e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? $"{prefix} '{n.GetString()}'" : byPlace;
 
     static InputFormatException Fail(string where, string problem) => new($"{where}: {problem}");
 

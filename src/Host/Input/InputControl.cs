@@ -62,7 +62,8 @@ internal sealed class InputControl
             case "<Keyboard>":
                 var key = Keyboard.IndexOf(control);
                 if (key >= 0) return new InputControl(Kind.Key, key);
-                return Unknown(device, control, Keyboard.KeyNames, out error);
+                error = $"{device} has no control '{control}'{Keyboard.Hint(control)}";
+                return null;
             case "<Mouse>":
                 if (control == "position") return new InputControl(Kind.MousePosition);
                 if (control == "scroll") return new InputControl(Kind.MouseScroll);

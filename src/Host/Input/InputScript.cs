@@ -80,7 +80,7 @@ public sealed class InputScript
                 var key = e.GetProperty("key");
                 if (key.ValueKind != JsonValueKind.String) throw Fail($"{path}.key", $"expected a key name, found {Describe(key)}");
                 var name = key.GetString()!;
-                if (!Keyboard.IsKeyName(name)) throw Fail($"{path}.key", $"unknown key name '{name}'{NameSuggest.Hint(name, Keyboard.KeyNames)}");
+                if (!Keyboard.IsKeyName(name)) throw Fail($"{path}.key", $"unknown key name '{name}'{Keyboard.Hint(name)}");
                 if (!e.TryGetProperty("down", out var down)) throw Fail(path, "missing \"down\" (true to press the key, false to release it)");
                 if (down.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail($"{path}.down", $"expected true or false, found {Describe(down)}");
                 ev.Kind = ScriptEventKind.Key;
@@ -188,9 +188,10 @@ public sealed class InputScript
             return;
         }
         var d = events[dragging];
-        var t = d.Seconds <= 0 ? 1 : Math.Clamp((now - d.At + Slack) / d.Seconds, 0, 1);
+        var atEnd = now + Slack >= d.At + d.Seconds;
+        var t = atEnd ? 1 : Math.Clamp((now - d.At) / d.Seconds, 0, 1);
         input.Mouse.Position = Vec2.Lerp(d.From, d.To, (float)t);
-        if (t >= 1) dragReachedEnd = true;
+        dragReachedEnd = atEnd;
     }
 
     static void Click(InputSystem input, in ScriptEvent e)

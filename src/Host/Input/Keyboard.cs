@@ -9,7 +9,7 @@ public sealed class Keyboard : InputDevice
     static readonly string[] names = BuildNames();
     static readonly Dictionary<string, int> indices = BuildIndices();
 
-    readonly bool[] down = new bool[names.Length];
+    readonly bool[] held = new bool[names.Length];
     // A press and release between two frames would otherwise go unseen: both are latched until the next frame.
     readonly bool[] pressedSince = new bool[names.Length];
     readonly bool[] releasedSince = new bool[names.Length];
@@ -24,20 +24,29 @@ public sealed class Keyboard : InputDevice
     /// <summary>Whether <paramref name="name"/> is a key of the keyboard.</summary>
     public static bool IsKeyName(string name) => indices.ContainsKey(name);
 
+    /// <summary>" (did you mean 'x'?)" for a mistyped key name, or an empty string; "up" suggests "upArrow".</summary>
+    public static string Hint(string name)
+    {
+        if (name.Length >= 2)
+            foreach (var n in names)
+                if (n.StartsWith(name, StringComparison.OrdinalIgnoreCase) && n.Length > name.Length) return $" (did you mean '{n}'?)";
+        return NameSuggest.Hint(name, names);
+    }
+
     internal static int IndexOf(string name) => indices.TryGetValue(name, out var i) ? i : -1;
 
     /// <summary>Presses or releases a key; an unknown name throws, naming the nearest key.</summary>
-    public void SetKey(string name, bool isDown)
+    public void SetKey(string name, bool down)
     {
         var i = Index(name);
-        if (down[i] == isDown) return;
-        down[i] = isDown;
-        if (isDown) pressedSince[i] = true;
+        if (held[i] == down) return;
+        held[i] = down;
+        if (down) pressedSince[i] = true;
         else releasedSince[i] = true;
     }
 
     /// <summary>Whether the key is held now.</summary>
-    public bool IsDown(string name) => down[Index(name)];
+    public bool IsDown(string name) => held[Index(name)];
 
     /// <summary>Whether the key went down since the previous frame's input stage.</summary>
     public bool WasPressedThisFrame(string name) => pressedThisFrame[Index(name)];
@@ -45,11 +54,11 @@ public sealed class Keyboard : InputDevice
     /// <summary>Whether the key went up since the previous frame's input stage.</summary>
     public bool WasReleasedThisFrame(string name) => releasedThisFrame[Index(name)];
 
-    internal bool IsDown(int index) => down[index];
+    internal bool IsDown(int index) => held[index];
 
     internal override void BeginFrame()
     {
-        for (var i = 0; i < down.Length; i++)
+        for (var i = 0; i < held.Length; i++)
         {
             pressedThisFrame[i] = pressedSince[i];
             releasedThisFrame[i] = releasedSince[i];
@@ -61,17 +70,17 @@ public sealed class Keyboard : InputDevice
     /// <inheritdoc />
     public override void ResetState()
     {
-        for (var i = 0; i < down.Length; i++)
+        for (var i = 0; i < held.Length; i++)
         {
-            if (down[i]) releasedSince[i] = true;
-            down[i] = false;
+            if (held[i]) releasedSince[i] = true;
+            held[i] = false;
         }
     }
 
     static int Index(string name)
     {
         if (indices.TryGetValue(name, out var i)) return i;
-        throw new ArgumentException($"the keyboard has no key '{name}'{NameSuggest.Hint(name, names)}", nameof(name));
+        throw new ArgumentException($"the keyboard has no key '{name}'{Hint(name)}", nameof(name));
     }
 
     static string[] BuildNames()

@@ -11,7 +11,7 @@ public sealed class Mouse : InputDevice
 
     static readonly string[] buttonNames = { "leftButton", "rightButton", "middleButton", "forwardButton", "backButton" };
 
-    readonly bool[] down = new bool[ButtonCount];
+    readonly bool[] held = new bool[ButtonCount];
     readonly bool[] pressedSince = new bool[ButtonCount];
     readonly bool[] releasedSince = new bool[ButtonCount];
     readonly bool[] pressedThisFrame = new bool[ButtonCount];
@@ -29,12 +29,12 @@ public sealed class Mouse : InputDevice
     public static IReadOnlyList<string> ButtonNames => buttonNames;
 
     /// <summary>Presses or releases a button.</summary>
-    public void SetButton(int button, bool isDown)
+    public void SetButton(int button, bool down)
     {
         Check(button);
-        if (down[button] == isDown) return;
-        down[button] = isDown;
-        if (isDown) pressedSince[button] = true;
+        if (held[button] == down) return;
+        held[button] = down;
+        if (down) pressedSince[button] = true;
         else releasedSince[button] = true;
     }
 
@@ -42,7 +42,7 @@ public sealed class Mouse : InputDevice
     public bool IsDown(int button)
     {
         Check(button);
-        return down[button];
+        return held[button];
     }
 
     /// <summary>Whether the button went down since the previous frame's input stage.</summary>

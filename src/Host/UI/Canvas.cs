@@ -7,7 +7,7 @@ namespace Host;
 /// middle of the screen, scaled to pixels, so a UI node's world position there is its pivot in
 /// screen pixels from the lower left. A world canvas sits at its node, whose scale is the world
 /// size of one canvas unit, and is as large as the UI rect on its object (or the reference
-/// resolution when it has none).
+/// resolution when it has none); a rect on a screen canvas's own object is not used.
 /// </summary>
 public class Canvas : Component
 {

@@ -44,7 +44,7 @@ public class UiButton : Component
             if (SceneObject == null) return UiButtonState.Normal;
             var ui = Host.Ui;
             if (ui.PressedButton == this) return ui.HoveredButton == this ? UiButtonState.Pressed : UiButtonState.Normal;
-            return ui.HoveredButton == this && ui.PressedButton == null ? UiButtonState.Hover : UiButtonState.Normal;
+            return ui.HoveredButton == this && !ui.PointerDown ? UiButtonState.Hover : UiButtonState.Normal;
         }
     }
 

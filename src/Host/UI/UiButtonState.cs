@@ -5,7 +5,7 @@ public enum UiButtonState
 {
     /// <summary>Nothing.</summary>
     Normal,
-    /// <summary>The pointer is over it and no press is going on.</summary>
+    /// <summary>The pointer is over it and not held down.</summary>
     Hover,
     /// <summary>It was pressed and the pointer is still down over it.</summary>
     Pressed,

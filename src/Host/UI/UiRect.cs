@@ -14,8 +14,10 @@ namespace Host;
 /// <para>
 /// The node follows the layout: its local x, y are kept at the pivot's place. Moving the node
 /// (its position or local position) moves the rect and updates the anchored position; when
-/// both change in one frame, the anchored position wins. The node's local scale scales the rect
-/// about its pivot; rotations of UI nodes are not followed.
+/// both change in one frame, the anchored position wins. The property brings the node along at
+/// once; a write to the field is taken up at the next layout (every input stage, draw list and
+/// rect query). The node's local scale scales the rect about its pivot; rotations of UI nodes are
+/// not followed.
 /// </para>
 /// </summary>
 public class UiRect : Component
