@@ -17,8 +17,7 @@ internal static class App
             }
             RefuseWindowOptions(options);
             if (options.Validate) return ContentCheck.Run(options, stdout, stderr);
-            if (!options.Headless)
-                throw new CommandLineException("the game window is not available in this build yet; run with --headless --frames N, or --validate");
+            if (!options.Headless) return Window.WindowRun.Run(options, stderr);
             if (options.Frames is null)
                 throw new CommandLineException("--headless needs --frames N: there is no window to close, so the run must know when to stop");
             return HeadlessRun.Run(options, stderr);
@@ -41,9 +40,11 @@ internal static class App
 
     static void RefuseWindowOptions(RunOptions options)
     {
+        if (!options.Headless && !options.Validate) return;
+        var mode = options.Headless ? "--headless" : "--validate";
         if (options.ScreenshotFile != null)
-            throw new CommandLineException("--screenshot needs the game window, which this build does not have yet");
+            throw new CommandLineException($"--screenshot needs the game window, which {mode} does not open");
         if (options.Size != null)
-            throw new CommandLineException("--size needs the game window, which this build does not have yet");
+            throw new CommandLineException($"--size needs the game window, which {mode} does not open");
     }
 }

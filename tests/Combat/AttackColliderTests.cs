@@ -161,7 +161,7 @@ public class AttackColliderTests
 
     // A zone made while a body already stands in it (a trap's zone switched on under the player): its first
     // blow must come from the default point too.
-    [Fact(Skip = "Host fault: GameHost.FrameOrder runs Physics before Start and ContactDelivery hands contacts to components that have not started, so this blow lands from the zone's unset point (0, 0, 0)")]
+    [Fact]
     public void The_first_blow_of_a_zone_made_around_a_body_comes_from_the_default_point()
     {
         var host = NewHost();

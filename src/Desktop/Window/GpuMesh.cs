@@ -1,5 +1,6 @@
 using Host;
 using Raylib_cs;
+using Mesh = Host.Mesh;
 
 namespace Desktop.Window;
 

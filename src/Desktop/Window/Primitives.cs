@@ -115,8 +115,8 @@ internal static class Primitives
                 var b = a + 1;
                 var c = a + ring;
                 var d = c + 1;
-                // Around the Y axis the angle runs from +Z towards +X; going up a ring then round keeps the front outside.
-                t.AddRange(new[] { a, c, d, a, d, b });
+                // The angle runs from +Z towards +X: going round before going up keeps the front outside.
+                t.AddRange(new[] { a, d, c, a, b, d });
             }
         }
         return Make(name, v, n, t);

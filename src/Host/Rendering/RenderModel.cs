@@ -6,6 +6,7 @@ namespace Host;
 /// What there is to draw in the host's scene: the active and enabled renderers, lights and
 /// cameras, which register themselves when enabled and leave when disabled or removed.
 /// The window reads it every frame; the lists are spans, so reading them allocates nothing.
+/// The main camera is also the UI's camera, unless the UI was given another.
 /// </summary>
 public sealed class RenderModel
 {
@@ -71,9 +72,20 @@ public sealed class RenderModel
     internal void Add(Camera c)
     {
         if (!cameras.Contains(c)) cameras.Add(c);
+        CamerasChanged(c.Host);
     }
 
-    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Remove(Camera c)
+    {
+        cameras.Remove(c);
+        CamerasChanged(c.Host);
+    }
+
+    // The UI faces and places world canvases with the main camera, unless it was handed another one.
+    void CamerasChanged(GameHost host)
+    {
+        if (host.Ui.Camera is null or Camera) host.Ui.Camera = MainCamera;
+    }
 
     internal void Add(Light l)
     {

@@ -1,0 +1,59 @@
+using Host;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Desktop.Window;
+
+/// <summary>
+/// Keeps the window and the host agreeing on the things both can change: fullscreen (F11 or
+/// Alt+Enter, or the game's screen setting), the frame rate and vertical sync the game asks
+/// for, and focus.
+/// </summary>
+internal sealed class WindowState
+{
+    readonly GameHost host;
+    int appliedFrameRate = int.MinValue;
+    int appliedVSync;
+    bool fullscreen;
+    bool focused;
+
+    public WindowState(GameHost host)
+    {
+        this.host = host;
+        appliedVSync = host.VSyncCount;
+        // The first focus seen is the starting point; a window that never gets focus (no window manager) does not pause the game.
+        focused = Rl.IsWindowFocused();
+    }
+
+    public void Apply()
+    {
+        var toggle = Rl.IsKeyPressed(KeyboardKey.F11) ||
+            ((Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt)) && Rl.IsKeyPressed(KeyboardKey.Enter));
+        if (toggle) host.Screen.Fullscreen = !host.Screen.Fullscreen;
+        if (host.Screen.Fullscreen != fullscreen)
+        {
+            // Borderless at the desktop's resolution: no change of video mode, quick to leave again.
+            Rl.ToggleBorderlessWindowed();
+            fullscreen = host.Screen.Fullscreen;
+        }
+
+        if (host.TargetFrameRate != appliedFrameRate)
+        {
+            appliedFrameRate = host.TargetFrameRate;
+            Rl.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
+        }
+        if (host.VSyncCount != appliedVSync)
+        {
+            appliedVSync = host.VSyncCount;
+            if (appliedVSync > 0) Rl.SetWindowState(ConfigFlags.VSyncHint);
+            else Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        var nowFocused = Rl.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            host.SetFocus(nowFocused);
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Text.Json;
+using Tests.Preferences;
+
+namespace Tests.Window;
+
+/// <summary>
+/// The real program in its window on a virtual screen: it runs its frames, exits 0, reports,
+/// and leaves a screenshot that shows the scene the right way round (+X on the right).
+/// </summary>
+public sealed class WindowTests : IClassFixture<ScreenFixture>
+{
+    const int Frames = 120;
+    readonly ScreenFixture screen;
+
+    public WindowTests(ScreenFixture screen) => this.screen = screen;
+
+    static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
+
+    static bool Ships(string scene) => File.ReadAllText(Path.Combine(ShippedContent, "build.json")).Contains($"\"scenes/{scene}.json\"");
+
+    [WindowFact]
+    public async Task Sparring_shows_the_red_partner_and_the_crate_on_the_left()
+    {
+        using var folder = new TempFolder();
+        var (shot, report) = await Run(folder, "sparring");
+
+        // The partner's torso is the only strong red in the scene.
+        var red = Find(shot, static (h, s, v) => (h < 12 || h > 348) && s > 0.45 && v > 0.3);
+        Assert.True(red.Count > 150, $"the sparring partner's red torso is not in the picture ({red.Count} red pixels)");
+        // The crate stands at x = -3, the ramp at x = +4.5: a mirrored view would swap them.
+        var crate = Find(shot, static (h, s, v) => h is > 20 and < 40 && s > 0.5 && v > 0.25);
+        Assert.True(crate.Count > 150, $"the crate is not in the picture ({crate.Count} orange pixels)");
+        Assert.True(crate.MeanX < shot.Width / 2.0, $"the crate (world x = -3) is drawn at x = {crate.MeanX:0} of {shot.Width}, right of the centre");
+        Assert.Equal(2, report.GetProperty("characters").GetArrayLength());
+    }
+
+    [WindowFact]
+    public async Task Holding_d_in_the_yard_moves_the_player_right_on_the_screen()
+    {
+        if (!Ships("yard")) return;
+        using var folder = new TempFolder();
+        var input = folder.File("input.json");
+        // The last second of the run: the following camera still lags behind the player at the end.
+        File.WriteAllText(input, """{ "events": [ { "at": 1.0, "key": "d", "down": true }, { "at": 2.0, "key": "d", "down": false } ] }""");
+        var (shot, report) = await Run(folder, "yard", "--input", input);
+
+        var start = PlayerStart();
+        var end = report.GetProperty("player").GetProperty("position")[0].GetSingle();
+        Assert.True(end > start + 1f, $"the player went from x = {start} to x = {end}, not toward +X");
+        var green = Find(shot, static (h, s, v) => h is > 130 and < 165 && s > 0.45 && v > 0.25);
+        Assert.True(green.Count > 60, $"the player's green torso is not in the picture ({green.Count} pixels)");
+        Assert.True(green.MeanX > shot.Width / 2.0, $"the player, walking toward +X, is drawn at x = {green.MeanX:0} of {shot.Width}, left of the centre");
+    }
+
+    async Task<(PngImage Shot, JsonElement Report)> Run(TempFolder folder, string level, params string[] extra)
+    {
+        var shotFile = folder.File("shot.png");
+        var reportFile = folder.File("r.json");
+        var (code, output) = await GameProcess.RunAsync(screen.Display,
+            ["--level", level, "--frames", Frames.ToString(), "--screenshot", shotFile, "--report", reportFile, "--data-dir", folder.File("data"), .. extra]);
+
+        Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+        Assert.True(File.Exists(shotFile), $"no screenshot was written:\n{output}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(reportFile));
+        var report = doc.RootElement.Clone();
+        Assert.Equal(Frames, report.GetProperty("frames").GetInt32());
+        Assert.True(report.GetProperty("framesPerSecond").GetDouble() > 0);
+        Assert.Empty(report.GetProperty("errors").EnumerateArray());
+
+        var shot = PngImage.Read(shotFile);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        var first = shot.Pixel(0, 0);
+        var varied = false;
+        for (var y = 0; y < shot.Height && !varied; y += 7)
+            for (var x = 0; x < shot.Width && !varied; x += 7)
+                varied = shot.Pixel(x, y) != first;
+        Assert.True(varied, "the screenshot is one colour");
+        return (shot, report);
+    }
+
+    static float PlayerStart()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(ShippedContent, "scenes", "yard.json")));
+        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+            if (o.TryGetProperty("id", out var id) && id.GetString() == "player")
+                return o.TryGetProperty("position", out var p) ? p[0].GetSingle() : 0f;
+        throw new InvalidOperationException("the yard has no object with id 'player'");
+    }
+
+    readonly record struct Pixels(int Count, double MeanX);
+
+    /// <summary>The pixels whose hue (degrees), saturation and value (0 to 1) pass <paramref name="match"/>.</summary>
+    static Pixels Find(PngImage image, Func<double, double, double, bool> match)
+    {
+        var count = 0;
+        double sumX = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                var max = Math.Max(r, Math.Max(g, b));
+                var min = Math.Min(r, Math.Min(g, b));
+                if (max == 0 || max == min) continue;
+                var delta = (double)(max - min);
+                var hue = max == r ? 60 * (((g - b) / delta + 6) % 6) : max == g ? 60 * ((b - r) / delta + 2) : 60 * ((r - g) / delta + 4);
+                if (!match(hue, delta / max, max / 255.0)) continue;
+                count++;
+                sumX += x;
+            }
+        }
+        return new Pixels(count, count > 0 ? sumX / count : double.NaN);
+    }
+}
