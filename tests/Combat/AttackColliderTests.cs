@@ -100,6 +100,19 @@ public class AttackColliderTests
     }
 
     [Fact]
+    public void Two_bodies_entering_a_capsule_zone_in_the_same_step_take_one_blow_between_them()
+    {
+        var host = NewHost();
+        Zone(host, capsule: true);
+        var a = Walker(host, "a");
+        var b = Walker(host, "b");
+        a.Node.Position = new Vec3(0.3f, 0, 0);
+        b.Node.Position = new Vec3(-0.3f, 0, 0);
+        host.StepFrames(2);
+        Assert.Equal(5f, HP(a) + HP(b));
+    }
+
+    [Fact]
     public void A_zone_without_a_capsule_hits_the_same_body_at_every_entry()
     {
         var host = NewHost();

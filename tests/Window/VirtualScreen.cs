@@ -32,7 +32,7 @@ public sealed class VirtualScreen : IDisposable
         server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
-        var line = server.StandardOutput.ReadLineAsync().AsTask();
+        var line = server.StandardOutput.ReadLineAsync();
         if (!line.Wait(StartTimeout) || string.IsNullOrWhiteSpace(line.Result))
         {
             Dispose();

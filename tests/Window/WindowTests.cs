@@ -14,11 +14,7 @@ public sealed class WindowTests : IClassFixture<ScreenFixture>
 
     public WindowTests(ScreenFixture screen) => this.screen = screen;
 
-    static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
-
-    static bool Ships(string scene) => File.ReadAllText(Path.Combine(ShippedContent, "build.json")).Contains($"\"scenes/{scene}.json\"");
-
-    [WindowFact]
+    [WindowFact(Scene = "sparring")]
     public async Task Sparring_shows_the_red_partner_and_the_crate_on_the_left()
     {
         using var folder = new TempFolder();
@@ -34,10 +30,9 @@ public sealed class WindowTests : IClassFixture<ScreenFixture>
         Assert.Equal(2, report.GetProperty("characters").GetArrayLength());
     }
 
-    [WindowFact]
+    [WindowFact(Scene = "yard")]
     public async Task Holding_d_in_the_yard_moves_the_player_right_on_the_screen()
     {
-        if (!Ships("yard")) return;
         using var folder = new TempFolder();
         var input = folder.File("input.json");
         // The last second of the run: the following camera still lags behind the player at the end.
@@ -80,7 +75,7 @@ public sealed class WindowTests : IClassFixture<ScreenFixture>
 
     static float PlayerStart()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(ShippedContent, "scenes", "yard.json")));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(ShippedScenes.Content, "scenes", "yard.json")));
         foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
             if (o.TryGetProperty("id", out var id) && id.GetString() == "player")
                 return o.TryGetProperty("position", out var p) ? p[0].GetSingle() : 0f;

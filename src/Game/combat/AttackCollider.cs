@@ -29,9 +29,11 @@ public class AttackCollider : Component
     {
         var body = collider.SceneObject.GetComponent<HitBody>();
         if (body == null) return;
+        // A spent zone stays harmless even for contacts the physics step already reported alongside its blow.
+        var capsule = GetComponent<CapsuleCollider>();
+        if (capsule != null && !capsule.Enabled) return;
         body.Damage(attackData);
         if (!body.IsAlive) OnKillTarget.Invoke();
-        var capsule = GetComponent<CapsuleCollider>();
         if (capsule != null) capsule.Enabled = false;
     }
 

@@ -1,0 +1,19 @@
+using System.Text.Json;
+
+namespace Tests.Window;
+
+/// <summary>The scenes of the content folder copied beside the tests.</summary>
+internal static class ShippedScenes
+{
+    public static string Content => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static bool Has(string name)
+    {
+        var build = Path.Combine(Content, "build.json");
+        if (!File.Exists(build)) return false;
+        using var doc = JsonDocument.Parse(File.ReadAllText(build));
+        foreach (var path in doc.RootElement.GetProperty("scenes").EnumerateArray())
+            if (Path.GetFileNameWithoutExtension(path.GetString()) == name) return true;
+        return false;
+    }
+}
