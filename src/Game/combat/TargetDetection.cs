@@ -1,0 +1,175 @@
+using Host;
+
+namespace Mechanics.Detection;
+
+/// <summary>
+/// Turns what a view cone sees into a detection meter: a tagged target in sight is taken and
+/// fills the meter; past <see cref="maxDetectionTime"/>, or at once within 1.5 units, it counts
+/// as detected and the cone is hidden. A report without tagged targets drops the target and
+/// freezes the meter until something is seen again.
+/// </summary>
+public class TargetDetection : Component
+{
+    const float InstantDetectionDistance = 1.5f;
+
+    /// <summary>Meter value, in seconds, that must be exceeded for detection.</summary>
+    public float maxDetectionTime;
+
+    /// <summary>Factor on the frame time by which the meter falls while no target is held.</summary>
+    public float detectionTimeDecreasingSpeed;
+
+    /// <summary>Tags of the objects that count as targets.</summary>
+    public List<string> targetTags = new();
+
+    /// <summary>The view cone that feeds this meter.</summary>
+    public FieldOfView1? fieldOfView;
+
+    /// <summary>Whether the view cone is used at all; without it only <see cref="Detect"/> moves the meter.</summary>
+    public bool isOn;
+
+    float currentDetectionTime;
+    SceneNode? detected;
+    SceneNode? lastDetected;
+    bool detection = true;
+
+    /// <summary>Kept for the level data; the meter does not consult it.</summary>
+    public RaycastCheck? raycastCheck;
+
+    /// <summary>The bound events.</summary>
+    public TargetDetectionEvents events = new();
+
+    bool subscribed;
+
+    /// <summary>The meter as a fraction of <see cref="maxDetectionTime"/>.</summary>
+    public float DetectionPercent => currentDetectionTime / maxDetectionTime;
+
+    /// <summary>The detection flag; the meter only moves while it is true. Every write raises <see cref="TargetDetectionEvents.OnDetectionChanged"/>.</summary>
+    public bool Detection
+    {
+        get => detection;
+        set
+        {
+            detection = value;
+            events.OnDetectionChanged.Invoke(value);
+        }
+    }
+
+    /// <summary>The bound events.</summary>
+    public TargetDetectionEvents Events => events;
+
+    // A removed object no longer counts as a held target.
+    bool HasTarget => detected != null && !detected.SceneObject.IsRemoved;
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        if (fieldOfView == null) return;
+        if (isOn)
+        {
+            fieldOfView.Enabled = true;
+            fieldOfView.SetVisibleFieldOfView(true);
+            fieldOfView.OnDetectTrigger += FieldOfView_OnDetectTrigger;
+            subscribed = true;
+        }
+        else
+        {
+            fieldOfView.Enabled = false;
+            fieldOfView.SetVisibleFieldOfView(false);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnRemoved()
+    {
+        if (subscribed && fieldOfView != null) fieldOfView.OnDetectTrigger -= FieldOfView_OnDetectTrigger;
+        subscribed = false;
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (!detection) return;
+        var dt = Host.Time.DeltaTime;
+        if (HasTarget)
+        {
+            currentDetectionTime += dt;
+            if (currentDetectionTime > maxDetectionTime) TargetDetected();
+        }
+        else if (currentDetectionTime > 0)
+        {
+            currentDetectionTime -= dt * detectionTimeDecreasingSpeed;
+            // Exactly zero counts as empty too, or the meter would rest there and the loss never be told.
+            // The meter stays where it fell to; it counts up again from there.
+            if (currentDetectionTime <= 0)
+            {
+                events.OnTargetLost.Invoke(lastDetected!);
+                fieldOfView?.SetVisibleFieldOfView(true);
+                SetTargetDetect(null);
+            }
+        }
+    }
+
+    /// <summary>Takes <paramref name="target"/> as the target while the detection flag is on.</summary>
+    public void Detect(SceneNode target)
+    {
+        if (!detection) return;
+        SetTargetDetect(target);
+        events.OnTargetDetect.Invoke(target);
+    }
+
+    /// <summary>Drops <paramref name="target"/> if it is the one held; shows the view cone either way.</summary>
+    public void UnDetect(SceneNode? target)
+    {
+        if (detected == target) SetTargetDetect(null);
+        fieldOfView?.SetVisibleFieldOfView(true);
+    }
+
+    /// <summary>Drops the collider's object if it is the one held; shows the view cone either way.</summary>
+    public void UnDetect(Collider target) => UnDetect(target.Node);
+
+    /// <summary>The target counts as detected: the meter restarts and the view cone is hidden.</summary>
+    public void TargetDetected()
+    {
+        currentDetectionTime = 0;
+        events.OnTargetDetected.Invoke(detected!);
+        fieldOfView?.SetVisibleFieldOfView(false);
+    }
+
+    /// <summary>Changes the target held (none drops it).</summary>
+    public void SetTargetDetect(SceneNode? target)
+    {
+        if (target != null) events.OnTargetDetect.Invoke(target);
+        detected = target;
+        lastDetected = target;
+    }
+
+    /// <summary>Handles a view cone's report of the targets it sees.</summary>
+    public void FieldOfView_OnDetectTrigger(FieldOfView1 sender, List<SceneNode> visibleTargets)
+    {
+        SceneNode? candidate = null;
+        foreach (var node in visibleTargets)
+        {
+            if (!targetTags.Contains(node.SceneObject.Tag)) continue;
+            candidate = node;
+            break;
+        }
+
+        if (candidate != null)
+        {
+            if (!HasTarget)
+            {
+                if (!detection) Detection = true;
+                Detect(candidate);
+            }
+            // A second target this close sets off the held one's detection without being taken itself.
+            if (Vec3.Distance(Node.Position, candidate.Position) <= InstantDetectionDistance) TargetDetected();
+        }
+        else if (detection)
+        {
+            Host.Log.Info("AAAA");
+            Detection = false;
+            UnDetect(detected);
+            events.OnTargetLost.Invoke(lastDetected!);
+        }
+    }
+}
