@@ -8,58 +8,19 @@ namespace Desktop;
 internal static class HeadlessRun
 {
     const float FrameSeconds = 1f / 60f;
-    const string LevelKey = "Level";
 
     public static int Run(RunOptions options, TextWriter stderr)
     {
         var frameLimit = options.Frames ?? throw new CommandLineException("--headless needs --frames N");
         var script = options.InputFile == null ? null : InputScriptFile.Read(options.InputFile);
-        var store = ContentFolder.Store(options);
-        var openErrors = new List<LevelError>();
-        var scenes = ContentFolder.Open(store, openErrors);
-        if (openErrors.Count > 0)
-        {
-            foreach (var e in openErrors) stderr.WriteLine(e.ToString());
-            throw new RunFailedException($"the content folder '{store.Root}' cannot be opened; --validate lists every problem");
-        }
-        if (scenes.Count == 0) throw new RunFailedException($"the build list of '{store.Root}' has no scenes");
-        var chosenLevel = options.Level == null ? (int?)null : ResolveLevel(options.Level, scenes);
-
-        // The store must exist before the host, whose log it cannot use yet: its lines are passed on.
-        var dataDir = options.DataDir ?? PreferencesLocation.DefaultDataDirectory();
-        var preferencesLog = new DebugLog();
-        using var preferences = new SqlitePreferences(PreferencesLocation.DatabasePath(dataDir), preferencesLog);
-        var host = new GameHost(preferences, scenes, options.Seed);
-        host.Log.Written += line => stderr.WriteLine(line.Level == LogLevel.Error ? "error: " + line.Text : line.Text);
-        foreach (var line in preferencesLog.Lines) Forward(host.Log, line);
-        preferencesLog.Written += line => Forward(host.Log, line);
-
-        int level;
-        if (chosenLevel is int chosen)
-        {
-            // The same as a restart on that level would leave behind.
-            preferences.SetInt(LevelKey, chosen);
-            level = chosen;
-        }
-        else level = Math.Clamp(preferences.GetInt(LevelKey, 0), 0, scenes.Count - 1);
-
-        if (!host.LoadSceneNow(level))
-            throw new RunFailedException($"scene '{scenes.NameOf(level)}' (build index {level}) could not be loaded");
+        using var session = GameSession.Start(options, stderr);
+        var host = session.Host;
         // The script's time 0 is the first frame stepped.
         if (script != null) host.Input.Play(script);
 
         var measured = StepFrames(host, frameLimit);
         host.NotifyQuit();
-
-        if (options.ReportFile != null)
-        {
-            var report = RunReport.Capture(host, measured);
-            try { report.Write(options.ReportFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new RunFailedException($"the report could not be written to '{options.ReportFile}': {e.Message}");
-            }
-        }
+        session.WriteReport(options, measured);
         return 0;
     }
 
@@ -96,11 +57,5 @@ internal static class HeadlessRun
         var names = Enumerable.Range(0, scenes.Count).Select(scenes.NameOf).ToList();
         throw new CommandLineException(
             $"--level '{level}' is not a scene of the build list{NameSuggest.Hint(level, names)}; the scenes are: {string.Join(", ", names)}");
-    }
-
-    static void Forward(DebugLog to, LogLine line)
-    {
-        if (line.Level == LogLevel.Error) to.Error(line.Text);
-        else to.Info(line.Text);
     }
 }

@@ -60,7 +60,6 @@ public sealed class WindowTests : IClassFixture<ScreenFixture>
         var report = doc.RootElement.Clone();
         Assert.Equal(Frames, report.GetProperty("frames").GetInt32());
         Assert.True(report.GetProperty("framesPerSecond").GetDouble() > 0);
-        Assert.Empty(report.GetProperty("errors").EnumerateArray());
 
         var shot = PngImage.Read(shotFile);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));

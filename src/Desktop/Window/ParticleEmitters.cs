@@ -69,7 +69,7 @@ internal sealed class ParticleEmitters
         gone.Clear();
     }
 
-    public void Draw(RenderModel model, in ViewTransform view)
+    public void Draw(in ViewTransform view)
     {
         Immediate.Texture(0);
         foreach (var (effect, e) in emitters)

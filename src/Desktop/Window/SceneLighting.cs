@@ -8,14 +8,14 @@ internal sealed class SceneLighting
 {
     // Without a directional light the scene is lit from high up, over the left shoulder of a camera facing +Z.
     static readonly Vec3 DefaultSunDirection = Vec3.Normalize(Vec3.Transform(Vec3.UnitZ, Angles.FromEuler(new Vec3(55, 35, 0))));
-    static readonly Vec3 DefaultSunColor = new(0.82f, 0.79f, 0.72f);
+    static readonly Vec3 DefaultSunColor = new(0.76f, 0.73f, 0.67f);
 
     readonly (Light light, float distance)[] candidates = new (Light, float)[64];
 
     public Vec3 SunDirection { get; private set; } = DefaultSunDirection;
     public Vec3 SunColor { get; private set; } = DefaultSunColor;
-    public Vec3 SkyColor { get; } = new(0.46f, 0.49f, 0.55f);
-    public Vec3 GroundColor { get; } = new(0.24f, 0.22f, 0.20f);
+    public Vec3 SkyColor { get; } = new(0.56f, 0.59f, 0.65f);
+    public Vec3 GroundColor { get; } = new(0.30f, 0.28f, 0.26f);
     public int PointCount { get; private set; }
     public Vector4[] PointPositionRange { get; } = new Vector4[SurfaceShader.MaxPointLights];
     public Vec3[] PointColor { get; } = new Vec3[SurfaceShader.MaxPointLights];

@@ -46,8 +46,6 @@ internal sealed class SceneRenderer : IDisposable
         meshes = new MeshCache(log);
     }
 
-    public TextureCache Textures => textures;
-
     /// <summary>Compiles the shaders and uploads the primitives; a driver without GLSL 330 is a failure of the run.</summary>
     public static SceneRenderer Create(TextureCache textures, DebugLog log)
     {
@@ -88,7 +86,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         DrawLines(model, view);
         DrawSprites(model, view);
-        particles.Draw(model, view);
+        particles.Draw(view);
         ui.DrawWorld(host);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

@@ -167,8 +167,11 @@ internal sealed unsafe class UiPainter
         var texture = f.Texture;
         Immediate.Texture(texture.Id);
 
-        foreach (var run in item.Runs)
+        var runs = item.Runs;
+        // Indexing, not foreach: the runs come as an interface, whose enumerator would be allocated every frame.
+        for (var r = 0; r < runs.Count; r++)
         {
+            var run = runs[r];
             var size = run.Size * item.TextScale;
             var scale = size / f.BaseSize;
             var text = run.Text;
@@ -220,8 +223,10 @@ internal sealed unsafe class UiPainter
         lines.Clear();
         var f = font.Font;
         float width = 0, size = 0;
-        foreach (var run in item.Runs)
+        var runs = item.Runs;
+        for (var r = 0; r < runs.Count; r++)
         {
+            var run = runs[r];
             var s = run.Size * item.TextScale;
             var scale = s / f.BaseSize;
             var text = run.Text;

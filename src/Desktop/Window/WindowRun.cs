@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Host;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -17,6 +18,7 @@ internal static class WindowRun
     const float FixedFrameSeconds = 1f / 60f;
     const int DefaultWidth = 1280;
     const int DefaultHeight = 720;
+    static readonly Host.Color DefaultClearColor = new(0.36f, 0.48f, 0.62f);
 
     public static int Run(RunOptions options, TextWriter stderr)
     {
@@ -60,11 +62,22 @@ internal static class WindowRun
 
         if (script != null) host.Input.Play(script);
         var frameLimit = options.Frames;
+        // Allocation is counted over the second half, as headless, once caches are filled.
         var measureFrom = (frameLimit ?? 0) / 2;
         long allocatedAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
         var frames = 0;
+        var saved = false;
+        // Ctrl+C or a polite kill closes the window as its close button would: the game hears of the quit.
+        var stopAsked = 0;
+        void AskToStop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            Interlocked.Exchange(ref stopAsked, 1);
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToStop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
         var clock = Stopwatch.StartNew();
-        while (!Rl.WindowShouldClose() && !host.QuitRequested && (frameLimit is not int limit || frames < limit))
+        while (!Rl.WindowShouldClose() && !host.QuitRequested && Volatile.Read(ref stopAsked) == 0 && (frameLimit is not int limit || frames < limit))
         {
             if (frames == measureFrom) allocatedAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
             window.Apply();
@@ -76,29 +89,37 @@ internal static class WindowRun
             sound?.Update();
             scene.Update(host);
             frames++;
-
-            var camera = host.Rendering.MainCamera;
-            var view = ViewTransform.Of(camera, host.Screen.Width, host.Screen.Height);
-            Rl.BeginDrawing();
-            Rl.ClearBackground(ToRaylib(camera?.clearColor ?? new Host.Color(0.36f, 0.48f, 0.62f)));
-            ui.Prepare(host);
-            scene.Draw(host, view, ui);
-            ui.DrawScreen(host);
-            if (options.ScreenshotFile != null && frameLimit is int last && frames == last)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Screenshot.Save(options.ScreenshotFile);
-            }
-            Rl.EndDrawing();
+            saved = frames == frameLimit && options.ScreenshotFile != null;
+            DrawFrame(host, scene, ui, saved ? options.ScreenshotFile : null);
         }
         var allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         clock.Stop();
+        // Closed or quit before its frame count: the screenshot shows the scene as it was left.
+        if (options.ScreenshotFile != null && !saved) DrawFrame(host, scene, ui, options.ScreenshotFile);
         host.NotifyQuit();
 
         var measuredFrames = frames - measureFrom;
         var perFrame = measuredFrames > 0 ? (double)(allocatedAtEnd - allocatedAtMeasureStart) / measuredFrames : 0;
         session.WriteReport(options, new RunMeasurements(frames, clock.Elapsed.TotalSeconds, perFrame));
         return 0;
+    }
+
+    static void DrawFrame(GameHost host, SceneRenderer scene, UiPainter ui, string? screenshot)
+    {
+        var camera = host.Rendering.MainCamera;
+        var view = ViewTransform.Of(camera, host.Screen.Width, host.Screen.Height);
+        Rl.BeginDrawing();
+        Rl.ClearBackground(ToRaylib(camera?.clearColor ?? DefaultClearColor));
+        ui.Prepare(host);
+        scene.Draw(host, view, ui);
+        ui.DrawScreen(host);
+        if (screenshot != null)
+        {
+            // Read back before the frame is shown: after the swap the back buffer's content is undefined.
+            Rlgl.DrawRenderBatchActive();
+            Screenshot.Save(screenshot);
+        }
+        Rl.EndDrawing();
     }
 
     /// <summary>

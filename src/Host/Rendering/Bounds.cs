@@ -1,6 +1,8 @@
 namespace Host;
 
 /// <summary>An axis-aligned box given by its centre and size.</summary>
+/// <param name="Center">The middle of the box.</param>
+/// <param name="Size">The box's extent along each axis.</param>
 public readonly record struct Bounds(Vec3 Center, Vec3 Size)
 {
     /// <summary>Half the size.</summary>

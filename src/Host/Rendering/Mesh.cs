@@ -213,10 +213,12 @@ public sealed class Mesh
             throw new ArgumentException($"mesh '{Name}': {length} {what} for {vertexCount} vertices; give one per vertex");
     }
 
+    // Room to spare: a mesh rebuilt every frame with a few more or fewer vertices settles on one array.
     static void Grow<T>(ref T[] array, int count)
     {
         if (array.Length >= count) return;
-        var capacity = Math.Max(count, array.Length * 2);
+        var capacity = 16;
+        while (capacity < count) capacity *= 2;
         Array.Resize(ref array, capacity);
     }
 }

@@ -1,6 +1,8 @@
 namespace Host;
 
-/// <summary>A half line from <see cref="Origin"/> along <see cref="Direction"/> (a unit vector).</summary>
+/// <summary>A half line from a point along a direction.</summary>
+/// <param name="Origin">Where the ray starts.</param>
+/// <param name="Direction">Which way it goes, a unit vector.</param>
 public readonly record struct Ray(Vec3 Origin, Vec3 Direction)
 {
     /// <summary>The point <paramref name="distance"/> units along the ray.</summary>

@@ -92,7 +92,8 @@ public class Player : BaseCharacterType
     public void OnDeath(DamageData damageData)
     {
         nowState = CharacterState.Dead;
-        // Which picture the bubble shows is chosen from the emoji collection, which the bubbles bring with them.
+        var asset = GameAssets.Instance?.EmojiAssetsCollections?.FindAndGetRandomEmojiAsset(CharacterType.Player, Situations.Dead);
+        if (asset != null) emoji?.Show(asset.Sprite);
         CanvasController.Instance?.PlayerDead();
     }
 
@@ -114,7 +115,8 @@ public class Player : BaseCharacterType
     /// <summary>The player reached the end of the level: the win bubble.</summary>
     public void WinState()
     {
-        // The win picture comes from the emoji collection, which the bubbles bring with them.
+        var asset = GameAssets.Instance?.EmojiAssetsCollections?.FindAndGetRandomEmojiAsset(CharacterType.Player, Situations.Win);
+        if (asset != null) gameCompleteEmoji?.Show(asset.Sprite);
     }
 
     /// <summary>Hides the ordinary emoji bubble.</summary>
