@@ -16,11 +16,7 @@ public sealed class CommandLineTests
     [InlineData("level1", "unexpected argument 'level1'")]
     [InlineData("--frames 1 --frames 2", "--frames is given twice")]
     [InlineData("--headless", "--headless needs --frames")]
-    [InlineData("", "--headless")]
-    [InlineData("--frames 10", "--headless")]
     [InlineData("--headless --frames 1 --input in.json", "--input")]
-    [InlineData("--screenshot shot.png", "--screenshot")]
-    [InlineData("--size 800x600", "--size")]
     [InlineData("--size big", "--size needs WIDTHxHEIGHT")]
     [InlineData("--headless --frames 1 --content {content} --data-dir {data} --level nope", "--level 'nope' is not a scene of the build list; the scenes are: a, b")]
     [InlineData("--headless --frames 1 --content {content} --data-dir {data} --level B", "(did you mean 'b'?)")]
@@ -38,6 +34,15 @@ public sealed class CommandLineTests
         run.AssertOneLineFailure(2, expected);
         Assert.False(File.Exists(tiny.Database), "a refused command line must not open the preferences");
     }
+
+    // Without a display these would open the window; with none, they must point the player to --headless.
+    [NoDisplayTheory]
+    [InlineData("", "--headless")]
+    [InlineData("--frames 10", "--headless")]
+    [InlineData("--screenshot shot.png", "--screenshot")]
+    [InlineData("--size 800x600", "--size")]
+    public void A_window_run_without_a_display_is_refused_in_one_line(string args, string expected) =>
+        A_bad_command_line_is_one_line_and_exit_code_2_and_touches_no_preferences(args, expected);
 
     [Fact]
     public void Help_lists_the_options_and_succeeds()
