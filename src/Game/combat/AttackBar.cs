@@ -1,41 +1,132 @@
+using System.Collections;
 using Host;
+using RoutineHandler;
 using World.Characters;
 
-namespace Mechanics.Battle;
-
 /// <summary>
-/// The bar over a character that must fill before the player's automatic attack may take
-/// it on. Its filling and arcs come with the stealth attack; until then it stays empty.
+/// The ring over a character that fills while the player stands in its trigger volume and
+/// empties when the player leaves. A character carrying one may be stealth-attacked only
+/// while it is full. A voice warns once per fill-up when the fill passes its threshold.
 /// </summary>
 public class AttackBar : Component
 {
-    /// <summary>Voice of the bar.</summary>
+    const string FilledArc = "_Arc1";
+    const string EmptyArc = "_Arc2";
+
+    /// <summary>Draws the filled arc through its material's "_Arc1", in degrees.</summary>
+    public SpriteRenderer? firstBarSpriteRenderer;
+
+    /// <summary>Draws the empty arc through its material's "_Arc2", in degrees.</summary>
+    public SpriteRenderer? secondBarSpriteRenderer;
+
+    /// <summary>Seconds for a fill from empty to full, and for emptying from full.</summary>
+    public float durationFill;
+
+    /// <summary>Fill (0 to 1) at which the warning voice plays while filling.</summary>
+    public float trigerFillValuePlayWarningSound;
+
+    /// <summary>Plays the warning voice.</summary>
     public AudioSource? audioSource;
 
-    /// <summary>Voice for a man.</summary>
+    /// <summary>Warning voice for a man.</summary>
     public AudioClip? manClip;
 
-    /// <summary>Voice for a woman.</summary>
+    /// <summary>Warning voice for a woman.</summary>
     public AudioClip? womanClip;
 
-    // Fill from 0 to 1; it starts empty, so a character with a bar is not ready until it fills.
-    float nowFillValue = 0f;
+    RoutineObject<bool>? startFillRutine;
+
+    // Starts empty, so a character with a bar is not ready until the player has stood by it.
+    float nowFillValue;
+
+    /// <summary>The fill, 0 to 1.</summary>
+    public float NowFillValue => nowFillValue;
+
+    /// <summary>Whether the last fill started was a fill-up.</summary>
+    public bool IsFillingUp { get; set; }
 
     /// <summary>Whether the bar is full, so the character may be attacked.</summary>
     public bool IsReadyAttack => nowFillValue >= 1f;
 
-    /// <summary>Whether the bar is shown.</summary>
-    public bool IsShown { get; private set; } = true;
+    /// <inheritdoc />
+    protected override void OnCreate()
+    {
+        // Made here rather than at start: a bar shown in the middle of a frame can hear the player
+        // enter its volume in the physics step before its own start runs.
+        startFillRutine = new RoutineObject<bool>(this, StartFillRoutine);
+    }
 
-    /// <summary>Picks the voice for the character's gender.</summary>
+    /// <inheritdoc />
+    protected override void OnStart() => SetNowFillValue(0f);
+
+    /// <inheritdoc />
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag == "Player") StartFillBar(true);
+    }
+
+    /// <inheritdoc />
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Tag == "Player") StartFillBar(false);
+    }
+
+    /// <summary>Picks the warning voice for the character's gender.</summary>
     public void InitAudio(GenderType gender)
     {
         if (audioSource != null) audioSource.clip = gender == GenderType.Man ? manClip : womanClip;
     }
 
-    /// <summary>Hides the bar.</summary>
-    public void Hide() => IsShown = false;
+    /// <summary>Shows the bar (activates its object).</summary>
+    public void Show() => SceneObject.SetActive(true);
 
-    /// <summary>Shows the bar.</summary>
-    public void Show() => IsShown = true;
+    /// <summary>Hides the bar (deactivates its object, which also stops its fill).</summary>
+    public void Hide() => SceneObject.SetActive(false);
+
+    /// <summary>Starts filling up or emptying from the current value, cancelling the run in progress.</summary>
+    public void StartFillBar(bool isFillingUp)
+    {
+        IsFillingUp = isFillingUp;
+        startFillRutine?.Start(isFillingUp);
+    }
+
+    /// <summary>Sets the fill, clamped to 0..1, and the arcs with it.</summary>
+    public void SetNowFillValue(float value)
+    {
+        nowFillValue = Math.Clamp(value, 0f, 1f);
+        SetFillBar(nowFillValue);
+    }
+
+    /// <summary>Sets the arcs for <paramref name="fillValue"/>: the filled one to its share of 360 degrees, the empty one to the rest.</summary>
+    public void SetFillBar(float fillValue)
+    {
+        firstBarSpriteRenderer?.Material.SetFloat(FilledArc, fillValue * 360f);
+        secondBarSpriteRenderer?.Material.SetFloat(EmptyArc, 360f - fillValue * 360f);
+    }
+
+    // Runs until the next start or the bar's deactivation, holding the value once it gets there.
+    IEnumerator StartFillRoutine(bool isFillingUp)
+    {
+        var target = isFillingUp ? 1f : 0f;
+        var warningArmed = isFillingUp;
+        if (isFillingUp ? !(nowFillValue < target) : !(nowFillValue > target)) yield break;
+        while (true)
+        {
+            // A bar with no fill time jumps straight to its end.
+            var step = durationFill > 0f ? Host.Time.DeltaTime / durationFill : 1f;
+            SetNowFillValue(MoveTowards(nowFillValue, target, step));
+            if (warningArmed && nowFillValue >= trigerFillValuePlayWarningSound)
+            {
+                audioSource?.Play();
+                warningArmed = false;
+            }
+            yield return null;
+        }
+    }
+
+    static float MoveTowards(float current, float target, float maxDelta)
+    {
+        if (MathF.Abs(target - current) <= maxDelta) return target;
+        return current + MathF.Sign(target - current) * maxDelta;
+    }
 }
