@@ -37,7 +37,14 @@ internal static class DotnetCommand
         // No build servers: one left running would keep the output pipes open and outlive the test.
         var info = StartInfo("build", project, "-c", Configuration, "-o", outputDir,
             "--disable-build-servers", "-nologo", "-v:q", "-clp:NoSummary");
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
+        var (exitCode, output) = await RunAsync(info, timeout, $"Building {project}");
+        Assert.True(exitCode == 0, $"Building {project} failed ({exitCode}):\n{output}");
+    }
+
+    /// <summary>Runs a started process to its end, collecting both outputs; past <paramref name="timeout"/> it is killed and the test fails.</summary>
+    public static async Task<(int ExitCode, string Output)> RunAsync(ProcessStartInfo info, TimeSpan timeout, string what)
+    {
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"{what}: the process did not start");
         var output = new StringBuilder();
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -50,9 +57,9 @@ internal static class DotnetCommand
         catch (TimeoutException)
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"Building {project} took longer than {timeout}:\n{output}");
+            Assert.Fail($"{what} took longer than {timeout.TotalSeconds} s:\n{output}");
         }
-        Assert.True(process.ExitCode == 0, $"Building {project} failed ({process.ExitCode}):\n{output}");
+        lock (output) return (process.ExitCode, output.ToString());
     }
 
     static string DotnetPath()

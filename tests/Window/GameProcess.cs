@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using Tests.Preferences;
 
 namespace Tests.Window;
@@ -26,21 +24,6 @@ internal static class GameProcess
     {
         var info = DotnetCommand.StartInfo([Program, .. args]);
         info.Environment["DISPLAY"] = display;
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
-        var output = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        try
-        {
-            await process.WaitForExitAsync().WaitAsync(Limit);
-        }
-        catch (TimeoutException)
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game ran longer than {Limit.TotalSeconds} s:\n{output}");
-        }
-        lock (output) return (process.ExitCode, output.ToString());
+        return await DotnetCommand.RunAsync(info, Limit, "the game");
     }
 }

@@ -1,17 +1,246 @@
+using System.Collections;
 using Events;
 using Host;
+using Mechanics.Battle;
+using RoutineHandler;
 
 namespace World.Characters.Mechanics.Events;
 
 /// <summary>
-/// The player's automatic stealth attack. For now it only carries the start and end events
-/// the player listens to; watching the view cone and landing blows come with the stealth attack.
+/// The player's automatic stealth attack. It watches the player's own view cone, picks the
+/// first character in sight that is ready to be attacked, takes control from the player for
+/// the run (start and end events) and, whenever the next blow is prepared and the target is in
+/// reach and straight ahead, turns the player toward it and plays the next attack of the combo.
 /// </summary>
 public class TriggerAttack1 : Component
 {
+    // The forward ray that must touch the target before a blow lands.
+    const float ForwardRayLength = 2f;
+
+    /// <summary>Kept for the level data; the trigger does not consult it.</summary>
+    public List<string> targetTags = new();
+
+    /// <summary>The attacker's motor, turned toward the target before a blow.</summary>
+    public HumanController? controller;
+
+    /// <summary>The view cone whose reports drive the trigger.</summary>
+    public FieldOfView1? fieldOfView;
+
+    /// <summary>Plays the blows; reach is measured from its controller.</summary>
+    public HumanAttackSequence? attackSequence;
+
+    /// <summary>Reach: the greatest distance for a blow.</summary>
+    public float distanceAttack;
+
+    /// <summary>Seconds of preparation before the first blow on a target (0 to 10).</summary>
+    public float firstAttackDelay;
+
+    /// <summary>Seconds of preparation before every further blow (0 to 10).</summary>
+    public float attackDelay;
+
+    /// <summary>Seconds the target stays chosen once no character is in sight (0 to 10).</summary>
+    public float clearDelay;
+
+    /// <summary>Kept for the level data; the trigger does not raise it.</summary>
+    public SceneEvent OnAttack = new();
+
     /// <summary>Raised with the target's node when an attack run on it begins.</summary>
     public TransformEvent OnStartTriggerAttack = new();
 
     /// <summary>Raised when the attack run ends.</summary>
     public SceneEvent OnEndTriggeretAttack = new();
+
+    BaseCharacterType? target;
+    int countAttack;
+    RoutineObject<float>? timerClearTarget;
+    RoutineObject<float>? timerPrepationAttack;
+    bool isReadyAttack;
+    bool isTriggeret;
+
+    readonly List<BaseCharacterType> characters = new();
+    readonly List<RaycastHit> rayHits = new();
+    readonly Action<FieldOfView1, List<SceneNode>> onDetect;
+    readonly Action<DamageData> onTargetDeath;
+
+    /// <summary>Creates the trigger.</summary>
+    public TriggerAttack1()
+    {
+        onDetect = FieldOfView_OnDetectTrigger;
+        onTargetDeath = _ => ResetAttackState();
+    }
+
+    /// <summary>The chosen target, if any.</summary>
+    public BaseCharacterType? Target => target;
+
+    /// <summary>Blows dealt since the last reset.</summary>
+    public int CountAttack => countAttack;
+
+    /// <summary>Whether the next blow is prepared.</summary>
+    public bool IsReadyAttack => isReadyAttack;
+
+    /// <summary>Whether an attack run is in progress (started and not yet ended).</summary>
+    public bool IsTriggeret => isTriggeret;
+
+    /// <summary>Whether the target is being kept although nothing is in sight.</summary>
+    public bool IsClearingTarget => timerClearTarget?.IsProcessing ?? false;
+
+    /// <summary>Whether the next blow is being prepared.</summary>
+    public bool IsPreparingAttack => timerPrepationAttack?.IsProcessing ?? false;
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        timerClearTarget = new RoutineObject<float>(this, TimerClearTarget);
+        timerPrepationAttack = new RoutineObject<float>(this, TimerPrepationAttack);
+        if (fieldOfView != null) fieldOfView.OnDetectTrigger += onDetect;
+        ResetAttackState();
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if ((target == null || target.NowState == CharacterState.Dead) && isTriggeret) EndTriggeret();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisabled()
+    {
+        timerClearTarget?.Stop();
+        timerPrepationAttack?.Stop();
+        ResetAttackState();
+    }
+
+    /// <inheritdoc />
+    protected override void OnRemoved()
+    {
+        // A removed trigger must not go on choosing targets from the cone's reports.
+        if (fieldOfView != null) fieldOfView.OnDetectTrigger -= onDetect;
+    }
+
+    /// <summary>Handles one report of the view cone.</summary>
+    public void FieldOfView_OnDetectTrigger(FieldOfView1 sender, List<SceneNode> visibleTargets)
+    {
+        // An empty report changes nothing: the target, the run and both timers stay as they are.
+        if (visibleTargets.Count == 0) return;
+
+        characters.Clear();
+        foreach (var node in visibleTargets)
+        {
+            var character = node.SceneObject.GetComponent<BaseCharacterType>();
+            if (character != null) characters.Add(character);
+        }
+
+        if (characters.Count == 0)
+        {
+            if (timerClearTarget != null && !timerClearTarget.IsProcessing && target != null) timerClearTarget.Start(clearDelay);
+            if (isTriggeret) EndTriggeret();
+            return;
+        }
+
+        BaseCharacterType? ready = null;
+        foreach (var character in characters)
+            if (character.IsReadyToBeAttacked())
+            {
+                ready = character;
+                break;
+            }
+        characters.Clear();
+        SetTarget(ready);
+
+        if (timerClearTarget != null && timerClearTarget.IsProcessing) timerClearTarget.Stop();
+        if (timerPrepationAttack != null && !timerPrepationAttack.IsProcessing) timerPrepationAttack.Start(GetDurationAttack());
+
+        if (target == null) return;
+        if (target.NowState == CharacterState.Dead && isTriggeret) EndTriggeret();
+        if (!target.IsReadyToBeAttacked()) return;
+        if (!isTriggeret) StartTriggeret(target.Node);
+
+        if (!isReadyAttack || attackSequence == null) return;
+        if (Vec3.Distance(attackSequence.Controller.Node.Position, target.Node.Position) > distanceAttack) return;
+        controller?.RotateTo(target.Node);
+        if (!CheckReycastForward(target.Node)) return;
+        attackSequence.Attack();
+        isReadyAttack = false;
+        countAttack++;
+        timerPrepationAttack?.Start(GetDurationAttack());
+    }
+
+    /// <summary>Drops the target and the blow count; ends the run if one is in progress.</summary>
+    public void ResetAttackState()
+    {
+        SetTarget(null);
+        countAttack = 0;
+        isReadyAttack = false;
+        if (isTriggeret) EndTriggeret();
+    }
+
+    /// <summary>Begins the run on the character at <paramref name="node"/>.</summary>
+    public void StartTriggeret(SceneNode? node)
+    {
+        if (node == null) return;
+        isTriggeret = true;
+        OnStartTriggerAttack.Invoke(node);
+    }
+
+    /// <summary>Ends the run, whether or not one is in progress; for level-data bindings too.</summary>
+    public void EndTriggeret()
+    {
+        // Cleared before the listeners run, so one of them ending the run again raises nothing twice.
+        isTriggeret = false;
+        OnEndTriggeretAttack.Invoke();
+    }
+
+    /// <summary>Chooses <paramref name="newTarget"/> (or none) and follows its death.</summary>
+    public void SetTarget(BaseCharacterType? newTarget)
+    {
+        // On an object being deactivated the target stays recorded.
+        if (!SceneObject.ActiveInHierarchy || newTarget == target) return;
+        if (target != null) target.HitBody?.Events.OnDeath.RemoveListener(onTargetDeath);
+        target = newTarget;
+        if (newTarget != null) newTarget.HitBody?.Events.OnDeath.AddListener(onTargetDeath);
+    }
+
+    /// <summary>The preparation before the next blow: the first delay for the first blow, the attack delay after.</summary>
+    public float GetDurationAttack() => countAttack <= 0 ? firstAttackDelay : attackDelay;
+
+    /// <summary>Whether a ray two units straight ahead from the trigger touches <paramref name="node"/>.</summary>
+    public bool CheckReycastForward(SceneNode? node)
+    {
+        if (node == null) return false;
+        Host.Physics.RaycastAll(Node.Position, Node.Forward, ForwardRayLength, PhysicsWorld.AllLayers, rayHits);
+        var touched = false;
+        foreach (var hit in rayHits)
+            if (hit.Collider.Node == node)
+            {
+                touched = true;
+                break;
+            }
+        rayHits.Clear();
+        return touched;
+    }
+
+    IEnumerator TimerPrepationAttack(float duration)
+    {
+        if (isReadyAttack) yield break;
+        // Tested before any wait, so a zero delay prepares the blow in the same frame.
+        while (attackSequence != null && !attackSequence.IsReadyToAttack) yield return null;
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Host.Time.DeltaTime;
+            yield return null;
+        }
+        isReadyAttack = true;
+    }
+
+    IEnumerator TimerClearTarget(float duration)
+    {
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Host.Time.DeltaTime;
+            yield return null;
+        }
+        ResetAttackState();
+    }
 }
