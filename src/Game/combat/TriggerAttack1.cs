@@ -139,7 +139,7 @@ public class TriggerAttack1 : Component
 
         BaseCharacterType? ready = null;
         foreach (var character in characters)
-            if (character.IsReadyToBeAttacked())
+            if (IsAlive(character) && character.IsReadyToBeAttacked())
             {
                 ready = character;
                 break;
@@ -164,6 +164,11 @@ public class TriggerAttack1 : Component
         countAttack++;
         timerPrepationAttack?.Start(GetDurationAttack());
     }
+
+    // A body stays in sight after death; were it taken again, every report would start a run on it
+    // and the next frame end it, and the player would never get its input back.
+    static bool IsAlive(BaseCharacterType character) =>
+        character.NowState != CharacterState.Dead && (character.HitBody == null || character.HitBody.IsAlive);
 
     /// <summary>Drops the target and the blow count; ends the run if one is in progress.</summary>
     public void ResetAttackState()
