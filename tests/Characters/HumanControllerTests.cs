@@ -169,6 +169,7 @@ public class HumanControllerTests
         arena.Frames(1);
         h.hitbody.hp = 1;
         h.hitbody.Damage(1f);
+        h.hitbody.Damage(1f); // hitting the body again counts nothing more
         Assert.Equal((money, died), (canvas.PlusMoney, prefs.GetInt("DiedEnemys")));
         Assert.True(h.Stop && h.StopRotation && h.StopAttacking);
         Assert.True(h.Animator.GetBool("IsDead"));

@@ -207,6 +207,8 @@ public class HumanController : Component
     /// <summary>Plays the death, counts it for the level, and stops the character.</summary>
     public void OnDied(DamageData damageData)
     {
+        // A dead body hears a death for every further hit; it is counted and played once.
+        if (animator.GetBool("IsDead")) return;
         if (Tag == "Enemy")
         {
             CanvasController.Instance?.ChangePlusMoney(50);
