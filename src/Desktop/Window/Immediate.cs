@@ -23,12 +23,15 @@ internal static class Immediate
         Rlgl.End();
     }
 
+    // A triangle goes as a quad with its last corner doubled: starting a triangle batch would drop
+    // the texture set for the quads before it, and a textured ring would draw as a plain block.
     public static void Triangle(Vec3 a, Vec2 uvA, Vec3 b, Vec2 uvB, Vec3 c, Vec2 uvC, Host.Color color)
     {
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Color(color);
         Vertex(a, uvA);
         Vertex(b, uvB);
+        Vertex(c, uvC);
         Vertex(c, uvC);
         Rlgl.End();
     }
