@@ -107,33 +107,22 @@ public sealed class Mesh
     public void SetTriangles(List<int> indices) => SetTriangles(CollectionsMarshal.AsSpan(indices));
 
     /// <summary>Sets one normal per vertex.</summary>
-    public void SetNormals(ReadOnlySpan<Vec3> values)
-    {
-        CheckPerVertex(values.Length, "normals");
-        Grow(ref normals, values.Length);
-        values.CopyTo(normals);
-        hasNormals = values.Length > 0;
-        Version++;
-    }
+    public void SetNormals(ReadOnlySpan<Vec3> values) => hasNormals = SetPerVertex(ref normals, values, "normals");
 
     /// <summary>Sets one colour per vertex (multiplied with the material's colour when drawn).</summary>
-    public void SetColors(ReadOnlySpan<Color> values)
-    {
-        CheckPerVertex(values.Length, "colours");
-        Grow(ref colors, values.Length);
-        values.CopyTo(colors);
-        hasColors = values.Length > 0;
-        Version++;
-    }
+    public void SetColors(ReadOnlySpan<Color> values) => hasColors = SetPerVertex(ref colors, values, "colours");
 
     /// <summary>Sets one texture coordinate per vertex.</summary>
-    public void SetUv(ReadOnlySpan<Vec2> values)
+    public void SetUv(ReadOnlySpan<Vec2> values) => hasUv = SetPerVertex(ref uv, values, "texture coordinates");
+
+    // Copies one value per vertex into reused storage; true when the mesh now carries them.
+    bool SetPerVertex<T>(ref T[] store, ReadOnlySpan<T> values, string what)
     {
-        CheckPerVertex(values.Length, "texture coordinates");
-        Grow(ref uv, values.Length);
-        values.CopyTo(uv);
-        hasUv = values.Length > 0;
+        CheckPerVertex(values.Length, what);
+        Grow(ref store, values.Length);
+        values.CopyTo(store);
         Version++;
+        return values.Length > 0;
     }
 
     /// <summary>
