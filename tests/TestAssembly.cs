@@ -1,3 +1,2 @@
-// The game keeps shared instances in statics (the canvas, the player, the time manager), so
-// tests that build hosts must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every host keeps its own shared instances, so tests that build hosts run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

@@ -27,28 +27,29 @@ internal sealed class SoundOutput : IDisposable
     readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
     readonly HashSet<string> missing = new(StringComparer.Ordinal);
     readonly List<Playing> playing = new();
-    readonly Action<AudioSource> onPlayed;
+    readonly List<AudioSource> started = new();
     readonly string root;
+    readonly GameHost host;
     readonly DebugLog log;
 
-    SoundOutput(string contentRoot, DebugLog log)
+    SoundOutput(string contentRoot, GameHost host)
     {
         root = Path.GetFullPath(contentRoot);
-        this.log = log;
-        onPlayed = Play;
-        AudioSource.Played += onPlayed;
+        this.host = host;
+        log = host.Log;
     }
 
     /// <summary>Opens the audio device; null, with one line in the log, when there is none.</summary>
-    public static SoundOutput? Open(string contentRoot, DebugLog log)
+    public static SoundOutput? Open(string contentRoot, GameHost host)
     {
+        var log = host.Log;
         if (AudioDevices.MayExist()) Rl.InitAudioDevice();
         if (!Rl.IsAudioDeviceReady())
         {
             log.Info("no audio device could be opened: the game runs without sound");
             return null;
         }
-        return new SoundOutput(contentRoot, log);
+        return new SoundOutput(contentRoot, host);
     }
 
     void Play(AudioSource source)
@@ -71,6 +72,9 @@ internal sealed class SoundOutput : IDisposable
     /// <summary>Once a frame: volumes, stops, loops and ends.</summary>
     public void Update()
     {
+        host.Audio.DrainPlays(started);
+        foreach (var s in started) Play(s);
+        started.Clear();
         for (var i = playing.Count - 1; i >= 0; i--)
         {
             var (source, sound) = (playing[i].Source, playing[i].Sound);
@@ -124,7 +128,6 @@ internal sealed class SoundOutput : IDisposable
 
     public void Dispose()
     {
-        AudioSource.Played -= onPlayed;
         foreach (var s in sounds.Values) Rl.UnloadSound(s);
         sounds.Clear();
         Rl.CloseAudioDevice();

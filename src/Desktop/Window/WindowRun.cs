@@ -55,7 +55,7 @@ internal static class WindowRun
         using var textures = new TextureCache(session.Store.Root, host.Log);
         using var scene = SceneRenderer.Create(textures, host.Log);
         using var font = UiFont.Load(host.Log);
-        using var sound = SoundOutput.Open(session.Store.Root, host.Log);
+        using var sound = SoundOutput.Open(session.Store.Root, host);
         var ui = new UiPainter(font, textures);
         var devices = new DeviceFeed();
         var window = new WindowState(host);

@@ -5,8 +5,6 @@ namespace UI.Emojis;
 /// <summary>Makes the emoji bubbles over characters' heads on the HUD and knows the pictures that bubbles show by key.</summary>
 public class EmojiManager : Component
 {
-    static EmojiManager? instance;
-
     /// <summary>Template of an ordinary bubble; its root carries the <see cref="Emoji"/>.</summary>
     public ITemplate? original;
 
@@ -20,10 +18,10 @@ public class EmojiManager : Component
     public List<EmojiSprite> emojiSprites = new();
 
     /// <summary>The last manager created.</summary>
-    public static EmojiManager? Instance => instance != null && !instance.IsRemoved ? instance : null;
+    public static EmojiManager? Instance { get => HostInstance<EmojiManager>.Current; private set => HostInstance<EmojiManager>.Current = value; }
 
     /// <inheritdoc />
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Instance = this;
 
     /// <summary>
     /// A new bubble following <paramref name="point"/>, from the end-of-level template when

@@ -4,16 +4,14 @@ using UI.Emojis;
 /// <summary>The level's way to the shared data assets; the first one of a level stays, later copies remove themselves.</summary>
 public class GameAssets : Component
 {
-    static GameAssets? instance;
-
     /// <summary>The shared emoji collection.</summary>
     public EmojiAssetsCollections? emojiAssetsCollections;
 
     /// <summary>The live instance; one left behind by an unloaded level counts as none.</summary>
     public static GameAssets? Instance
     {
-        get => instance != null && !instance.IsRemoved ? instance : null;
-        private set => instance = value;
+        get => HostInstance<GameAssets>.Current;
+        private set => HostInstance<GameAssets>.Current = value;
     }
 
     /// <summary>The shared emoji collection.</summary>
@@ -22,9 +20,7 @@ public class GameAssets : Component
     /// <inheritdoc />
     protected override void OnCreate()
     {
-        // An instance on another host belongs to a game that is no longer running here.
-        var live = Instance;
-        if (live != null && live.Host == Host)
+        if (Instance != null)
         {
             Host.Remove(SceneObject);
             return;

@@ -8,9 +8,7 @@ public class CanvasController : Component
     int plusMoney;
 
     /// <summary>The level's canvas.</summary>
-    public static CanvasController? Instance => instance != null && !instance.IsRemoved ? instance : null;
-
-    static CanvasController? instance;
+    public static CanvasController? Instance { get => HostInstance<CanvasController>.Current; private set => HostInstance<CanvasController>.Current = value; }
 
     /// <summary>Money earned in this level run so far.</summary>
     public int PlusMoney => plusMoney;
@@ -18,7 +16,7 @@ public class CanvasController : Component
     /// <inheritdoc />
     protected override void OnCreate()
     {
-        instance = this;
+        Instance = this;
         plusMoney = 0;
     }
 

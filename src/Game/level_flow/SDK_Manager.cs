@@ -5,20 +5,18 @@ namespace Management;
 /// <summary>A keeper object: one for the whole run, later copies remove themselves.</summary>
 public class SDK_Manager : Component
 {
-    static SDK_Manager? instance;
-
     /// <summary>The live keeper.</summary>
-    public static SDK_Manager? Instance => instance != null && !instance.IsRemoved ? instance : null;
+    public static SDK_Manager? Instance { get => HostInstance<SDK_Manager>.Current; private set => HostInstance<SDK_Manager>.Current = value; }
 
     /// <inheritdoc />
     protected override void OnCreate()
     {
-        if (Instance != null && Instance.Host == Host)
+        if (Instance != null)
         {
             Host.Remove(SceneObject);
             return;
         }
-        instance = this;
+        Instance = this;
         Host.KeepAcrossLoads(SceneObject);
     }
 }

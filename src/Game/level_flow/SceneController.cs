@@ -7,7 +7,7 @@ namespace Management;
 public class SceneController : Component
 {
     /// <summary>The last controller created.</summary>
-    public static SceneController? current;
+    public static SceneController? current { get => HostInstance<SceneController>.Current; set => HostInstance<SceneController>.Current = value; }
 
     /// <summary>Build index that <see cref="LoadSceneAsync()"/> loads.</summary>
     public static int defaultSceneID = 1;
@@ -41,7 +41,7 @@ public class SceneController : Component
     public void Exit() => Host.Quit();
 
     /// <summary>Build index of the active scene (-1 when no controller is alive).</summary>
-    public static int GetNowSceneIndex() => current != null && !current.IsRemoved ? current.Host.ActiveScene.BuildIndex : -1;
+    public static int GetNowSceneIndex() => current != null ? current.Host.ActiveScene.BuildIndex : -1;
 
     IEnumerator LoadAsync(int sceneID)
     {

@@ -9,14 +9,12 @@ namespace Management;
 /// </summary>
 public class TimeManager : Component
 {
-    static TimeManager? instance;
-
     Routine? timeRoutine;
     [LevelData] float timeChangeDuration = 0.1f;
     Tween? tween;
 
     /// <summary>The live manager.</summary>
-    public static TimeManager? Instance => instance != null && !instance.IsRemoved ? instance : null;
+    public static TimeManager? Instance { get => HostInstance<TimeManager>.Current; private set => HostInstance<TimeManager>.Current = value; }
 
     /// <summary>The global time scale; setting it tweens there over a tenth of a second.</summary>
     public float TimeScale
@@ -32,12 +30,12 @@ public class TimeManager : Component
     /// <inheritdoc />
     protected override void OnCreate()
     {
-        if (Instance != null && Instance.Host == Host)
+        if (Instance != null)
         {
             Host.Remove(SceneObject);
             return;
         }
-        instance = this;
+        Instance = this;
         Host.KeepAcrossLoads(SceneObject);
     }
 

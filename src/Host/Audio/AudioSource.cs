@@ -27,9 +27,6 @@ public class AudioSource : Component
     /// <summary>How many times <see cref="Play"/> was called, for the desktop's mixer and for tests.</summary>
     public int PlayCount { get; private set; }
 
-    /// <summary>Raised when a play starts; the desktop's sound output listens.</summary>
-    public static event Action<AudioSource>? Played;
-
     /// <inheritdoc />
     protected override void OnStart()
     {
@@ -41,7 +38,7 @@ public class AudioSource : Component
     {
         IsPlaying = true;
         PlayCount++;
-        Played?.Invoke(this);
+        Host.Audio.QueuePlay(this);
     }
 
     /// <summary>Stops playing.</summary>

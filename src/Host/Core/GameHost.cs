@@ -31,9 +31,25 @@ public sealed class GameHost
     int? pendingLoad;
     double physicsAccumulator;
 
+    [ThreadStatic] static GameHost? current;
+
+    /// <summary>
+    /// The host that last ran on this thread: the one whose shared instances the game's static
+    /// <c>Instance</c> properties read. Every entry into a host (creation, a frame, a load,
+    /// a new object) makes it current, so component code always sees its own host.
+    /// </summary>
+    public static GameHost? Current => current;
+
+    /// <summary>Makes this host the current one on this thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>This host's shared instances (see <see cref="HostInstance{T}"/>).</summary>
+    public SharedInstances Shared { get; } = new();
+
     /// <summary>Creates a host with the given preferences store (in memory when null), scene source and random seed.</summary>
     public GameHost(IPreferences? preferences = null, ISceneSource? scenes = null, int seed = 0)
     {
+        current = this;
         Preferences = preferences ?? new MemoryPreferences();
         Scenes = scenes;
         Random = new GameRandom(seed);
@@ -59,6 +75,9 @@ public sealed class GameHost
 
     /// <summary>The active renderers, lights and cameras the window draws.</summary>
     public RenderModel Rendering { get; } = new();
+
+    /// <summary>Plays waiting for the sound output.</summary>
+    public AudioSystem Audio { get; } = new();
 
     /// <summary>The debug log.</summary>
     public DebugLog Log { get; } = new();
@@ -134,6 +153,7 @@ public sealed class GameHost
     /// <summary>Steps one frame of <paramref name="realDelta"/> real seconds through every stage in <see cref="FrameOrder"/>.</summary>
     public void Step(float realDelta)
     {
+        current = this;
         foreach (var stage in FrameOrder)
         {
             switch (stage)
@@ -223,6 +243,7 @@ public sealed class GameHost
     /// <summary>Creates an empty live object, a root or a child of <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, SceneNode? parent = null)
     {
+        current = this;
         var o = new SceneObject(this, name);
         if (parent != null) o.Node.SetParent(parent, false);
         MarkLive(o);
@@ -235,6 +256,7 @@ public sealed class GameHost
     /// <summary>Copies a template into the scene, under <paramref name="parent"/> or at the top, alive at once.</summary>
     public SceneObject Instantiate(ITemplate template, SceneNode? parent = null, Vec3? position = null, Quat? rotation = null)
     {
+        current = this;
         var root = template.Build(this);
         if (parent != null) root.Node.SetParent(parent, false);
         if (position is Vec3 p) root.Node.Position = p;
@@ -399,7 +421,11 @@ public sealed class GameHost
     }
 
     /// <summary>Replaces the current scene at once (start-up, before the first frame). False when the scene cannot be loaded.</summary>
-    public bool LoadSceneNow(int buildIndex) => CheckIndex(buildIndex) && SwitchScene(buildIndex, null);
+    public bool LoadSceneNow(int buildIndex)
+    {
+        current = this;
+        return CheckIndex(buildIndex) && SwitchScene(buildIndex, null);
+    }
 
     bool CheckIndex(int buildIndex)
     {
@@ -484,6 +510,7 @@ public sealed class GameHost
     /// <summary>Tells every active component that the application lost or gained focus.</summary>
     public void SetFocus(bool hasFocus)
     {
+        current = this;
         if (HasFocus == hasFocus) return;
         HasFocus = hasFocus;
         Lifecycle.Broadcast(hasFocus ? static c => c.RunFocus(true) : static c => c.RunFocus(false), "OnFocus");
@@ -493,5 +520,9 @@ public sealed class GameHost
     public void Quit() => QuitRequested = true;
 
     /// <summary>Tells every active component that the application is quitting; the driver calls it once at the end.</summary>
-    public void NotifyQuit() => Lifecycle.Broadcast(static c => c.RunQuit(), "OnQuit");
+    public void NotifyQuit()
+    {
+        current = this;
+        Lifecycle.Broadcast(static c => c.RunQuit(), "OnQuit");
+    }
 }

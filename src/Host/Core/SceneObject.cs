@@ -75,6 +75,7 @@ public sealed class SceneObject
     /// <summary>Adds a component of type <typeparamref name="T"/>.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
+        Host.MakeCurrent();
         var c = new T();
         Attach(c);
         Host.Lifecycle.ComponentAdded(c);
@@ -84,6 +85,7 @@ public sealed class SceneObject
     /// <summary>Adds a component created elsewhere (such as by the level loader).</summary>
     public Component AddComponent(Component component)
     {
+        Host.MakeCurrent();
         Attach(component);
         Host.Lifecycle.ComponentAdded(component);
         return component;

@@ -17,8 +17,6 @@ public class Player : BaseCharacterType
     // An input of this squared length or less counts as none, so a resting stick does not creep.
     const float DeadZoneSquared = 0.1f;
 
-    static Player? instance;
-
     Emoji? gameCompleteEmoji;
 
     /// <summary>Who steers the character now; the level data gives the first value.</summary>
@@ -33,8 +31,8 @@ public class Player : BaseCharacterType
     /// <summary>The player of the running level: the last one created.</summary>
     public static Player? Instance
     {
-        get => instance != null && !instance.IsRemoved ? instance : null;
-        set => instance = value;
+        get => HostInstance<Player>.Current;
+        set => HostInstance<Player>.Current = value;
     }
 
     /// <summary>Who steers the character now.</summary>
@@ -56,7 +54,7 @@ public class Player : BaseCharacterType
     /// <inheritdoc />
     protected override void OnCreate()
     {
-        instance = this;
+        Instance = this;
         inputActions = new GameInput(Host.Input);
         hitBody?.Events.OnDeath.AddListener(OnDeath);
         if (triggerAttack != null)

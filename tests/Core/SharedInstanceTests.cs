@@ -1,0 +1,54 @@
+using Host;
+using Management;
+using UI.Emojis;
+
+namespace Tests.Core;
+
+public class SharedInstanceTests
+{
+    [Fact]
+    public void Two_hosts_in_one_process_keep_their_own_instances_and_sounds()
+    {
+        var a = new GameHost { RethrowErrors = true };
+        var canvasA = a.CreateObject("canvas").AddComponent<CanvasController>();
+        var emojiA = a.CreateObject("emoji").AddComponent<EmojiManager>();
+        var soundA = a.CreateObject("voice").AddComponent<AudioSource>();
+
+        var b = new GameHost { RethrowErrors = true };
+        Assert.Null(CanvasController.Instance);
+        Assert.Null(EmojiManager.Instance);
+        var canvasB = b.CreateObject("canvas").AddComponent<CanvasController>();
+        // A keeper of another host does not make this host's copy remove itself.
+        var timeA = HostInstance<TimeManager>.In(a);
+        var timeB = b.CreateObject("time").AddComponent<TimeManager>();
+        b.Step(1f / 60f);
+        Assert.Same(canvasB, CanvasController.Instance);
+        Assert.Same(timeB, TimeManager.Instance);
+        Assert.False(timeB.IsRemoved);
+        Assert.Null(timeA);
+
+        a.Step(1f / 60f);
+        Assert.Same(canvasA, CanvasController.Instance);
+        Assert.Same(emojiA, EmojiManager.Instance);
+        Assert.Null(TimeManager.Instance);
+
+        soundA.Play();
+        var playsA = new List<AudioSource>();
+        var playsB = new List<AudioSource>();
+        a.Audio.DrainPlays(playsA);
+        b.Audio.DrainPlays(playsB);
+        Assert.Equal(new[] { soundA }, playsA);
+        Assert.Empty(playsB);
+    }
+
+    [Fact]
+    public void A_removed_instance_reads_as_none()
+    {
+        var host = new GameHost { RethrowErrors = true };
+        var canvas = host.CreateObject("canvas").AddComponent<CanvasController>();
+        host.Step(1f / 60f);
+        host.Remove(canvas.SceneObject);
+        host.Step(1f / 60f);
+        Assert.Null(CanvasController.Instance);
+    }
+}
