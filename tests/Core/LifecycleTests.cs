@@ -34,6 +34,26 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Every_stage_runs_the_systems_added_to_it_after_its_own_work()
+    {
+        var host = new GameHost { RethrowErrors = true };
+        var r = host.CreateObject("a").AddComponent<Recorder>();
+        var probe = new StageProbe(r.Log);
+        foreach (var stage in GameHost.FrameOrder) host.AddSystem(stage, probe);
+        host.Step(1f / 60f); // starts it
+        r.Log.Clear();
+
+        host.Remove(r.SceneObject);
+        host.Step(1f / 60f);
+
+        Assert.Equal(new[]
+        {
+            "time", "input", "physics", "physics", "start", "frame", "frame", "routines", "delayedcalls",
+            "tweens", "animators", "late", "lateframe", "disable", "remove", "endofframe",
+        }, r.Log);
+    }
+
+    [Fact]
     public void Creation_enable_and_start_come_once_and_in_order_before_the_first_frame()
     {
         var host = new GameHost { RethrowErrors = true };
@@ -146,6 +166,21 @@ public class LifecycleTests
         host.StepFrames(2);
         Assert.Equal(2, good.Log.Count(l => l == "frame"));
         Assert.Contains(host.Log.Errors(), e => e.Contains("bad") && e.Contains("OnFrame") && e.Contains("boom"));
+    }
+
+    [Fact]
+    public void A_component_failing_every_frame_is_one_error_line_with_a_count()
+    {
+        var host = new GameHost();
+        host.CreateObject("bad").AddComponent<Thrower>();
+        host.CreateObject("worse").AddComponent<Thrower>();
+        host.StepFrames(60);
+
+        Assert.Collection(host.Log.Errors(),
+            e => Assert.Equal("bad (Thrower): OnFrame failed: InvalidOperationException: boom (60 times)", e),
+            e => Assert.StartsWith("worse (Thrower): OnFrame failed", e));
+        Assert.Equal(120, host.Log.ErrorCount);
+        Assert.Equal(2, host.Log.Lines.Count);
     }
 
     sealed class Thrower : Component
