@@ -156,7 +156,7 @@ public class LevelLoaderTests
     [InlineData("""{ "id": "a", "layer": "Charactres" }""", "$.objects[0].layer", "did you mean 'Characters'")]
     [InlineData("""{ "id": "a", "postion": [0, 0, 0] }""", "$.objects[0].postion", "did you mean 'position'")]
     [InlineData("""{ "id": "a", "children": [ { "id": "a" } ] }""", "$.objects[0].children[0].id", "used twice")]
-    [InlineData("""{ "id": "t", "template": "../outside.json" }""", "", "outside the content folder")]
+    [InlineData("""{ "id": "t", "template": "../outside.json" }""", "$.objects[0].template", "outside the content folder")]
     [InlineData("""{ "id": "t", "template": "templates/crate.json", "overrides": { "lud": {} } }""", "$.objects[0].overrides.lud", "did you mean 'lid'")]
     [InlineData("""{ "id": "t", "template": "templates/crate.json", "overrides": { "lid": { "components": { "Recorder": {} } } } }""", "$.objects[0].overrides.lid.components.Recorder", "no component 'Recorder'")]
     [InlineData("""{ "id": "t", "template": "templates/loop.json" }""", "", "contains itself")]
