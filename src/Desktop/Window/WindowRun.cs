@@ -52,10 +52,10 @@ internal static class WindowRun
     static int Play(GameSession session, RunOptions options, InputScript? script)
     {
         var host = session.Host;
-        using var textures = new TextureCache(session.Store.Root, host.Log);
+        using var textures = new TextureCache(session.Store, host.Log);
         using var scene = SceneRenderer.Create(textures, host.Log);
         using var font = UiFont.Load(host.Log);
-        using var sound = SoundOutput.Open(session.Store.Root, host);
+        using var sound = SoundOutput.Open(session.Store, host);
         var ui = new UiPainter(font, textures);
         var devices = new DeviceFeed();
         var window = new WindowState(host);

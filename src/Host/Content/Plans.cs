@@ -84,7 +84,7 @@ internal sealed class ObjectPlan
         foreach (var c in Components)
         {
             var comp = ctx.Components[c];
-            ctx.Host.Lifecycle.Guard(comp, "OnEdited", static x => x.RunEdited());
+            ctx.Host.Errors.Run(comp, "OnEdited", comp, static x => x.RunEdited());
         }
         foreach (var child in Children) child.Edited(ctx);
     }
@@ -306,13 +306,16 @@ internal sealed class EventPlan : ValuePlan
 
     public void BindInto(object ev, BuildContext ctx)
     {
+        var calls = new List<Delegate>(listeners.Count);
         foreach (var l in listeners)
         {
             if (!ctx.Objects.TryGetValue(l.Target, out var obj)) continue;
             object target = l.Component == null ? obj : ctx.Components[l.Component];
             var arg = l.Argument?.Build(ctx);
-            if (valueType == null) ListenerBinder.BindPlain((SceneEvent)ev, target, l.Method, l.Argument != null, arg);
-            else ListenerBinder.BindTyped(ev, valueType, target, l.Method, l.Argument != null, arg, l.PassesEventValue);
+            calls.Add(valueType == null
+                ? ListenerBinder.MakePlain(target, l.Method, l.Argument != null, arg)
+                : ListenerBinder.MakeTyped(valueType, target, l.Method, l.Argument != null, arg, l.PassesEventValue));
         }
+        ((IBindableEvent)ev).BindAll(calls);
     }
 }
