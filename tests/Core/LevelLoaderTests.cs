@@ -59,7 +59,7 @@ public class LevelLoaderTests
         var scenes = content.Scenes(errors);
         Assert.Empty(errors);
         Assert.Empty(scenes.Validate());
-        var host = new GameHost(scenes: scenes) { RethrowErrors = true };
+        var host = new HostRig(scenes: scenes).Host;
         Assert.True(host.LoadSceneNow(0));
         Assert.Equal("good", host.ActiveScene.Name);
 
@@ -144,7 +144,8 @@ public class LevelLoaderTests
         Assert.Contains(words, error.Message);
 
         // Nothing of the broken scene runs: the load is refused with the same lines in the log.
-        var host = new GameHost(scenes: scenes);
+        var host = new HostRig(scenes: scenes, rethrow: false).Host;
+        host.ExpectErrors();
         Assert.False(host.LoadSceneNow(0));
         Assert.Empty(host.Roots);
         Assert.Contains(host.Log.Errors(), e => e.Contains(jsonPath));

@@ -19,7 +19,7 @@ public class InputScriptTests
 
     static GameHost Playing(string json)
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         host.Input.Play(InputScript.Parse(json));
         return host;
     }
@@ -74,6 +74,7 @@ public class InputScriptTests
     public void A_click_on_a_missing_object_is_an_error_line_not_a_crash()
     {
         var host = Playing("""{ "events": [ { "at": 0, "click": "Nowhere" } ] }""");
+        host.ExpectErrors();
         host.Input.Clicker = new ClickLog { Host = host };
         host.StepFrames(1);
         Assert.Contains(host.Log.Errors(), e => e.Contains("$.events[0]") && e.Contains("no active object named 'Nowhere'"));

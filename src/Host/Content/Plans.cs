@@ -84,7 +84,7 @@ internal sealed class ObjectPlan
         foreach (var c in Components)
         {
             var comp = ctx.Components[c];
-            ctx.Host.Lifecycle.Guard(comp, "OnEdited", static x => x.RunEdited());
+            ctx.Host.Errors.Run(comp, "OnEdited", comp, static x => x.RunEdited());
         }
         foreach (var child in Children) child.Edited(ctx);
     }

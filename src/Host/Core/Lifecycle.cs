@@ -67,7 +67,7 @@ internal sealed class Lifecycle
     void Create(Component c)
     {
         c.Created = true;
-        Guard(c, "OnCreate", static c => c.RunCreate());
+        host.Errors.Run(c, "OnCreate", c, static c => c.RunCreate());
         if (c.Enabled && c.IsActiveAndEnabled) Enable(c);
     }
 
@@ -75,7 +75,7 @@ internal sealed class Lifecycle
     {
         if (c.EnabledCalled) return;
         c.EnabledCalled = true;
-        Guard(c, "OnEnabled", static c => c.RunEnabled());
+        host.Errors.Run(c, "OnEnabled", c, static c => c.RunEnabled());
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -87,7 +87,7 @@ internal sealed class Lifecycle
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        Guard(c, "OnDisabled", static c => c.RunDisabled());
+        host.Errors.Run(c, "OnDisabled", c, static c => c.RunDisabled());
     }
 
     public void EnabledChanged(Component c)
@@ -156,7 +156,7 @@ internal sealed class Lifecycle
                 if (!c.IsActiveAndEnabled) continue; // queued again when next enabled
                 c.Started = true;
                 started++;
-                Guard(c, "OnStart", static c => c.RunStart());
+                host.Errors.Run(c, "OnStart", c, static c => c.RunStart());
             }
         }
         pendingStartSwap.Clear();
@@ -174,7 +174,7 @@ internal sealed class Lifecycle
         for (int i = 0, n = frameList.Count; i < n; i++)
         {
             var c = frameList[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "OnFrame", static c => c.RunFrame());
+            if (c.Started && c.IsActiveAndEnabled) host.Errors.Run(c, "OnFrame", c, static c => c.RunFrame());
         }
     }
 
@@ -183,7 +183,7 @@ internal sealed class Lifecycle
         for (int i = 0, n = lateList.Count; i < n; i++)
         {
             var c = lateList[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "OnLateFrame", static c => c.RunLateFrame());
+            if (c.Started && c.IsActiveAndEnabled) host.Errors.Run(c, "OnLateFrame", c, static c => c.RunLateFrame());
         }
     }
 
@@ -192,7 +192,7 @@ internal sealed class Lifecycle
         for (int i = 0, n = physicsList.Count; i < n; i++)
         {
             var c = physicsList[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "OnPhysicsStep", static c => c.RunPhysicsStep());
+            if (c.Started && c.IsActiveAndEnabled) host.Errors.Run(c, "OnPhysicsStep", c, static c => c.RunPhysicsStep());
         }
     }
 
@@ -201,7 +201,7 @@ internal sealed class Lifecycle
     {
         if (c.IsRemoved) return;
         Disable(c);
-        if (c.Created) Guard(c, "OnRemoved", static c => c.RunRemoved());
+        if (c.Created) host.Errors.Run(c, "OnRemoved", c, static c => c.RunRemoved());
         c.IsRemoved = true;
         host.Routines.StopAll(c);
         host.DelayedCalls.CancelAll(c);
@@ -220,7 +220,7 @@ internal sealed class Lifecycle
         foreach (var c in list)
         {
             if (c.IsRemoved) continue;
-            if (c.Created) Guard(c, "OnRemoved", static c => c.RunRemoved());
+            if (c.Created) host.Errors.Run(c, "OnRemoved", c, static c => c.RunRemoved());
             c.IsRemoved = true;
             host.Routines.StopAll(c);
             host.DelayedCalls.CancelAll(c);
@@ -253,7 +253,7 @@ internal sealed class Lifecycle
         foreach (var root in host.Roots) CollectActiveLive(root, scratch);
         var list = scratch.ToArray();
         scratch.Clear();
-        foreach (var c in list) if (c.IsActiveAndEnabled && c.Created) Guard(c, name, phase);
+        foreach (var c in list) if (c.IsActiveAndEnabled && c.Created) host.Errors.Run(c, name, c, phase);
     }
 
     static void CollectActiveLive(SceneObject o, List<Component> into)
@@ -261,26 +261,6 @@ internal sealed class Lifecycle
         if (!o.ActiveSelf || o.IsRemoved) return;
         into.AddRange(o.Components);
         foreach (var child in o.Node.Children) CollectActiveLive(child.SceneObject, into);
-    }
-
-    public void Guard(Component c, string phase, Action<Component> call)
-    {
-        if (host.RethrowErrors) { call(c); return; }
-        try { call(c); }
-        catch (Exception e)
-        {
-            host.Log.Error($"{c}: {phase} failed: {e.GetType().Name}: {e.Message}");
-        }
-    }
-
-    public void Guard(Component c, string phase, Action call)
-    {
-        if (host.RethrowErrors) { call(); return; }
-        try { call(); }
-        catch (Exception e)
-        {
-            host.Log.Error($"{c}: {phase} failed: {e.GetType().Name}: {e.Message}");
-        }
     }
 
     Overrides OverridesOf(Type type)
