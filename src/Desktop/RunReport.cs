@@ -14,11 +14,19 @@ internal sealed class RunReport
     };
 
     public int Frames { get; init; }
+
+    /// <summary>The first frames, stepped but not timed (<c>--warmup</c>).</summary>
+    public int WarmupFrames { get; init; }
+
     public double SimulatedSeconds { get; init; }
+
+    /// <summary>Wall-clock seconds of the frames after the warm-up.</summary>
     public double WallSeconds { get; init; }
+
+    /// <summary>Frames after the warm-up per wall-clock second.</summary>
     public double FramesPerSecond { get; init; }
 
-    /// <summary>Bytes allocated per frame over the second half of the run, once the scene has settled.</summary>
+    /// <summary>Bytes allocated per frame after the warm-up, or over the second half of the run without one.</summary>
     public double AllocatedBytesPerFrame { get; init; }
 
     public int SceneBuildIndex { get; init; }
@@ -43,9 +51,10 @@ internal sealed class RunReport
         return new RunReport
         {
             Frames = measured.Frames,
+            WarmupFrames = measured.WarmupFrames,
             SimulatedSeconds = host.Time.TimeSinceStart,
             WallSeconds = measured.WallSeconds,
-            FramesPerSecond = measured.WallSeconds > 0 ? measured.Frames / measured.WallSeconds : 0,
+            FramesPerSecond = measured.WallSeconds > 0 ? measured.MeasuredFrames / measured.WallSeconds : 0,
             AllocatedBytesPerFrame = measured.AllocatedBytesPerFrame,
             SceneBuildIndex = host.ActiveScene.BuildIndex,
             ActiveScreens = ActiveScreensOf(host),

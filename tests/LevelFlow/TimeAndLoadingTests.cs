@@ -416,6 +416,20 @@ public class SceneControllerTests
         Assert.Equal(to, SceneController.GetNowSceneIndex());
     }
 
+    // Analytics and the finish sequence read the index in scenes that have no controller of their own.
+    [Fact]
+    public void The_scene_index_is_the_active_scenes_even_where_no_controller_is()
+    {
+        using var content = new ContentFolder()
+            .Write("build.json", """{ "scenes": ["scenes/a.json", "scenes/b.json"] }""")
+            .Write("scenes/a.json", """{ "objects": [ { "id": "x" } ] }""")
+            .Write("scenes/b.json", """{ "objects": [ { "id": "y" } ] }""");
+        var host = content.NewHost();
+        Assert.True(host.LoadSceneNow(1));
+        Assert.Null(SceneController.current);
+        Assert.Equal(1, SceneController.GetNowSceneIndex());
+    }
+
     [Theory]
     [InlineData(1f, 0.5f, 30)]
     [InlineData(0.5f, 0.5f, 60)]
