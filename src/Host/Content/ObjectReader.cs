@@ -31,6 +31,8 @@ internal sealed class ObjectReader
             if (Loader.Content.Find(t.GetString()!, out var problem) == null) { file.Error(path + ".template", problem!); return null; }
             template = Loader.LoadTemplate(t.GetString()!, file.Errors);
             if (template == null) { file.Error(path + ".template", $"template '{t.GetString()}' could not be loaded"); return null; }
+            // Counted before the copy is made, so nested templates cannot multiply the work without bound.
+            if (!file.Expand(template.Size, path + ".template")) return null;
             map = new CloneMap();
             plan = template.Root.Clone(map);
             template.Root.CloneFieldsInto(plan, map);

@@ -89,6 +89,19 @@ internal sealed class ObjectPlan
         foreach (var child in Children) child.Edited(ctx);
     }
 
+    // How many pieces (objects, components, values) a copy of this tree makes.
+    public long Size()
+    {
+        long n = 1;
+        foreach (var c in Components)
+        {
+            n++;
+            foreach (var f in c.Fields) n += f.Value.Size;
+        }
+        foreach (var child in Children) n += child.Size();
+        return n;
+    }
+
     public void Walk(Action<ObjectPlan> visit)
     {
         visit(this);
@@ -165,6 +178,7 @@ internal sealed class BuildContext
 internal abstract class ValuePlan
 {
     public abstract object? Build(BuildContext ctx);
+    public virtual long Size => 1;
     public virtual ValuePlan Clone(CloneMap map) => this;
 }
 
@@ -210,6 +224,8 @@ internal sealed class ListPlan : ValuePlan
     }
 
     public override ValuePlan Clone(CloneMap map) => new ListPlan(type, elementType, items.ConvertAll(i => i.Clone(map)));
+
+    public override long Size => 1 + items.Sum(i => i.Size);
 }
 
 internal sealed class NestedPlan : ValuePlan
@@ -232,6 +248,8 @@ internal sealed class NestedPlan : ValuePlan
 
     public override ValuePlan Clone(CloneMap map) =>
         new NestedPlan(type, fields.ConvertAll(f => new FieldPlan(f.Member, f.Value.Clone(map))));
+
+    public override long Size => 1 + fields.Sum(f => f.Value.Size);
 }
 
 internal enum RefKind
@@ -303,6 +321,8 @@ internal sealed class EventPlan : ValuePlan
     public override object? Build(BuildContext ctx) => throw new InvalidOperationException("events are bound in place");
 
     public override ValuePlan Clone(CloneMap map) => new EventPlan(valueType, listeners.ConvertAll(l => l.Clone(map)));
+
+    public override long Size => 1 + listeners.Sum(l => 1 + (l.Argument?.Size ?? 0));
 
     public void BindInto(object ev, BuildContext ctx)
     {

@@ -123,24 +123,50 @@ internal sealed class Lifecycle
         foreach (var child in o.Node.Children) CollectAll(child.SceneObject, into);
     }
 
+    /// <summary>
+    /// The most components one frame starts. Components that create components at start
+    /// without end (a template that makes its own kind) would otherwise never let the frame
+    /// end; the rest wait for the next frames.
+    /// </summary>
+    public const int MaxStartsPerFrame = 20_000;
+
+    bool startCapReported;
+
     public void RunStarts()
     {
         // Components enabled by a start run start in this same pass, before any of them steps a frame.
+        var started = 0;
         while (pendingStart.Count > 0)
         {
             pendingStartSwap.Clear();
             pendingStartSwap.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var c in pendingStartSwap)
+            for (var i = 0; i < pendingStartSwap.Count; i++)
             {
+                if (started == MaxStartsPerFrame)
+                {
+                    pendingStart.InsertRange(0, pendingStartSwap.Skip(i));
+                    pendingStartSwap.Clear();
+                    ReportStartCap();
+                    return;
+                }
+                var c = pendingStartSwap[i];
                 c.StartQueued = false;
                 if (c.Started || c.IsRemoved) continue;
                 if (!c.IsActiveAndEnabled) continue; // queued again when next enabled
                 c.Started = true;
+                started++;
                 host.Errors.Run(c, "OnStart", c, static c => c.RunStart());
             }
         }
         pendingStartSwap.Clear();
+    }
+
+    void ReportStartCap()
+    {
+        if (startCapReported) return;
+        startCapReported = true;
+        host.Log.Error($"more than {MaxStartsPerFrame} components started in one frame (components that create components at start without end?); the rest start in the next frames");
     }
 
     public void RunFrame()
