@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Host;
 using Mechanics.Battle;
+using World.Characters;
+using World.Characters.Types;
 
 namespace Desktop;
 
@@ -73,14 +75,33 @@ internal sealed class RunReport
     static PlayerReport? PlayerOf(GameHost host)
     {
         var body = host.FindWithTag("Player")?.GetComponent<HitBody>();
-        return body == null ? null : new PlayerReport(Vector(body.Node.Position), body.hp);
+        if (body == null) return null;
+        var mode = body.GetComponent<Player>()?.NowTypeControll ?? TypeControll.Player;
+        return new PlayerReport(Vector(body.Node.Position), body.hp, mode.ToString());
     }
 
     static List<CharacterReport> CharactersOf(GameHost host)
     {
         var bodies = new List<HitBody>();
         host.FindComponents(bodies, includeInactive: true);
-        return bodies.ConvertAll(b => new CharacterReport(b.SceneObject.Name, b.Tag, Vector(b.Node.Position), b.hp));
+        return bodies.ConvertAll(CharacterOf);
+    }
+
+    static CharacterReport CharacterOf(HitBody body)
+    {
+        var report = new CharacterReport(body.SceneObject.Name, body.Tag, Vector(body.Node.Position), body.hp, body.SceneObject.Id);
+        return body.GetComponent<BaseCharacterType>() switch
+        {
+            Enemy enemy => report with
+            {
+                State = enemy.NowState == CharacterState.Dead ? nameof(CharacterState.Dead) : enemy.State.ToString(),
+                Meter = enemy.Detection?.Meter,
+                Alert = enemy.Detection?.AlertLevel.ToString(),
+            },
+            Victim victim => report with { State = victim.State.ToString() },
+            BaseCharacterType character => report with { State = character.NowState.ToString() },
+            _ => report,
+        };
     }
 
     static List<MarkerReport> MarkersOf(GameHost host)
