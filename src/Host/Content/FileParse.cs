@@ -259,6 +259,7 @@ internal sealed class FileParse
         if (type == typeof(double))
             return v.ValueKind == JsonValueKind.Number ? new LiteralPlan(v.GetDouble()) : Wrong(path, type, v);
         if (type.IsEnum) return ParseEnum(type, v, path);
+        if (type == typeof(CutsceneSignal)) return ParseSignal(v, path);
         if (type == typeof(Vec2)) return ReadVector(v, 2, path) is float[] a2 ? new LiteralPlan(new Vec2(a2[0], a2[1])) : null;
         if (type == typeof(Vec3)) return ReadVector(v, 3, path) is float[] a3 ? new LiteralPlan(new Vec3(a3[0], a3[1], a3[2])) : null;
         if (type == typeof(Vector4)) return ReadVector(v, 4, path) is float[] a4 ? new LiteralPlan(new Vector4(a4[0], a4[1], a4[2], a4[3])) : null;
@@ -282,7 +283,7 @@ internal sealed class FileParse
 
     static bool IsAssetType(Type t) =>
         t == typeof(Sprite) || t == typeof(AudioClip) || t == typeof(TextAsset) || t == typeof(ITemplate) || t == typeof(TemplateAsset) || typeof(IDataAsset).IsAssignableFrom(t)
-        || t == typeof(AnimatorControllerAsset) || t == typeof(AnimationClip);
+        || t == typeof(AnimatorControllerAsset) || t == typeof(AnimationClip) || t == typeof(CutsceneAsset);
 
     ValuePlan? Wrong(string path, Type type, JsonElement v)
     {
@@ -321,6 +322,15 @@ internal sealed class FileParse
         var s = v.GetString()!;
         if (Array.IndexOf(names, s) < 0) { Error(path, $"'{s}' is not a member of {type.Name}{NameSuggest.Hint(s, names)}"); return null; }
         return new LiteralPlan(Enum.Parse(type, s));
+    }
+
+    ValuePlan? ParseSignal(JsonElement v, string path)
+    {
+        if (v.ValueKind != JsonValueKind.String) { Error(path, $"expected a signal name, found {Found(v)}"); return null; }
+        var name = v.GetString()!;
+        var cutscenes = CutsceneLoader.For(loader);
+        if (!cutscenes.IsSignal(name)) { Error(path, cutscenes.UnknownSignal(name)); return null; }
+        return new LiteralPlan(new CutsceneSignal(name));
     }
 
     public float[]? ReadVector(JsonElement v, int count, string path)
@@ -481,6 +491,12 @@ internal sealed class FileParse
             object? loaded = type == typeof(AnimationClip) ? animations.LoadClip(assetPath, errors) : animations.LoadController(assetPath, errors);
             if (loaded == null) { Error(apath, $"'{assetPath}' has errors"); return null; }
             return new LiteralPlan(loaded);
+        }
+        if (type == typeof(CutsceneAsset))
+        {
+            var cutscene = CutsceneLoader.For(loader).Load(assetPath, errors);
+            if (cutscene == null) { Error(apath, $"'{assetPath}' has errors"); return null; }
+            return new LiteralPlan(cutscene);
         }
         // Data assets: checked now, built once per host when first used.
         var before = errors.Count;
