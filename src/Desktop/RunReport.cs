@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Host;
 using Mechanics.Battle;
+using World.Characters;
+using World.Characters.Types;
 
 namespace Desktop;
 
@@ -25,6 +27,7 @@ internal sealed class RunReport
     public List<string> ActiveScreens { get; init; } = new();
     public PlayerReport? Player { get; init; }
     public List<CharacterReport> Characters { get; init; } = new();
+    public List<CutsceneReport> Cutscenes { get; init; } = new();
 
     /// <summary>Every stored key with its int or string value, ordered by key.</summary>
     public Dictionary<string, object> Preferences { get; init; } = new();
@@ -48,6 +51,7 @@ internal sealed class RunReport
             ActiveScreens = ActiveScreensOf(host),
             Player = PlayerOf(host),
             Characters = CharactersOf(host),
+            Cutscenes = CutscenesOf(host),
             Preferences = preferences,
             Analytics = AnalyticsOf(host),
             Errors = host.Log.Errors(),
@@ -67,7 +71,40 @@ internal sealed class RunReport
     {
         var bodies = new List<HitBody>();
         host.FindComponents(bodies, includeInactive: true);
-        return bodies.ConvertAll(b => new CharacterReport(b.SceneObject.Name, b.Tag, Vector(b.Node.Position), b.hp));
+        return bodies.ConvertAll(b => new CharacterReport(b.SceneObject.Name, b.Tag, Vector(b.Node.Position), b.hp, StateOf(b), AnimationOf(b)));
+    }
+
+    static string? StateOf(HitBody body)
+    {
+        var character = body.GetComponent<BaseCharacterType>();
+        return character switch
+        {
+            Enemy enemy => enemy.State.ToString(),
+            Victim victim => victim.State.ToString(),
+            null => null,
+            _ => character.NowState.ToString(),
+        };
+    }
+
+    static string? AnimationOf(HitBody body)
+    {
+        var animator = body.GetComponent<BaseCharacterType>()?.HumanController?.Animator;
+        if (animator == null || animator.LayerCount == 0) return null;
+        var info = animator.IsInTransition(0) ? animator.GetNextStateInfo(0) : animator.GetCurrentStateInfo(0);
+        return info.Name;
+    }
+
+    static List<CutsceneReport> CutscenesOf(GameHost host)
+    {
+        var directors = new List<CutsceneDirector>();
+        host.FindComponents(directors, includeInactive: true);
+        return directors.ConvertAll(d =>
+        {
+            SignalReceiver? receiver = null;
+            foreach (var output in d.Outputs)
+                if (d.GetBinding(output) is SignalReceiver r) receiver = r;
+            return new CutsceneReport(d.SceneObject.Name, d.Asset?.Path, d.Enabled, d.IsPlaying, d.Time, receiver?.ReceivedCount ?? 0, receiver?.LastSignal ?? "");
+        });
     }
 
     static float[] Vector(Vec3 v) => new[] { v.X, v.Y, v.Z };
