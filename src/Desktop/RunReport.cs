@@ -16,11 +16,19 @@ internal sealed class RunReport
     };
 
     public int Frames { get; init; }
+
+    /// <summary>The first frames, stepped but not timed (<c>--warmup</c>).</summary>
+    public int WarmupFrames { get; init; }
+
     public double SimulatedSeconds { get; init; }
+
+    /// <summary>Wall-clock seconds of the frames after the warm-up.</summary>
     public double WallSeconds { get; init; }
+
+    /// <summary>Frames after the warm-up per wall-clock second.</summary>
     public double FramesPerSecond { get; init; }
 
-    /// <summary>Bytes allocated per frame over the second half of the run, once the scene has settled.</summary>
+    /// <summary>Bytes allocated per frame after the warm-up, or over the second half of the run without one.</summary>
     public double AllocatedBytesPerFrame { get; init; }
 
     public int SceneBuildIndex { get; init; }
@@ -28,6 +36,9 @@ internal sealed class RunReport
     public PlayerReport? Player { get; init; }
     public List<CharacterReport> Characters { get; init; } = new();
     public List<CutsceneReport> Cutscenes { get; init; } = new();
+
+    /// <summary>The navigation markers shown, as the main camera sees them.</summary>
+    public List<MarkerReport> Markers { get; init; } = new();
 
     /// <summary>Every stored key with its int or string value, ordered by key.</summary>
     public Dictionary<string, object> Preferences { get; init; } = new();
@@ -43,15 +54,17 @@ internal sealed class RunReport
         return new RunReport
         {
             Frames = measured.Frames,
+            WarmupFrames = measured.WarmupFrames,
             SimulatedSeconds = host.Time.TimeSinceStart,
             WallSeconds = measured.WallSeconds,
-            FramesPerSecond = measured.WallSeconds > 0 ? measured.Frames / measured.WallSeconds : 0,
+            FramesPerSecond = measured.WallSeconds > 0 ? measured.MeasuredFrames / measured.WallSeconds : 0,
             AllocatedBytesPerFrame = measured.AllocatedBytesPerFrame,
             SceneBuildIndex = host.ActiveScene.BuildIndex,
             ActiveScreens = ActiveScreensOf(host),
             Player = PlayerOf(host),
             Characters = CharactersOf(host),
             Cutscenes = CutscenesOf(host),
+            Markers = MarkersOf(host),
             Preferences = preferences,
             Analytics = AnalyticsOf(host),
             Errors = host.Log.Errors(),
@@ -105,6 +118,19 @@ internal sealed class RunReport
                 if (d.GetBinding(output) is SignalReceiver r) receiver = r;
             return new CutsceneReport(d.SceneObject.Name, d.Asset?.Path, d.Enabled, d.IsPlaying, d.Time, receiver?.ReceivedCount ?? 0, receiver?.LastSignal ?? "");
         });
+    }
+
+    static List<MarkerReport> MarkersOf(GameHost host)
+    {
+        var list = new List<MarkerReport>();
+        var camera = host.Rendering.MainCamera;
+        if (camera == null) return list;
+        foreach (var marker in host.Rendering.Markers)
+        {
+            var place = marker.Place(camera);
+            list.Add(new MarkerReport((marker.target ?? marker.Node).SceneObject.Name, place.OnScreen, new[] { place.Position.X, place.Position.Y }));
+        }
+        return list;
     }
 
     static float[] Vector(Vec3 v) => new[] { v.X, v.Y, v.Z };

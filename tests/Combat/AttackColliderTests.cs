@@ -8,7 +8,7 @@ public class AttackColliderTests
 {
     static readonly Vec3 FarAway = new(20, 0, 0);
 
-    static GameHost NewHost() => new() { RethrowErrors = true };
+    static GameHost NewHost() => new HostRig().Host;
 
     // A character standing far off the zone: a mover, with a hit body unless it is scenery.
     static CharacterMover Walker(GameHost host, string name, float maxHP = 3, bool hittable = true)

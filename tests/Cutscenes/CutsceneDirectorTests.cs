@@ -127,7 +127,7 @@ public class CutsceneDirectorTests
             { "length": 1,
               "outputs": [ { "name": "Actor", "type": "animation", "controller": "animators/rig.json", "keys": [ { "time": 0, "set": "Flag", "value": true } ] } ] }
             """);
-        rig.Host.RethrowErrors = false;
+        rig.Animation.ExpectErrors();
         rig.Director.Asset = a;
         rig.Director.SetBinding(a.Outputs[0], rig.Animator);
         Assert.Null(rig.Director.GetBinding(a.Outputs[0]));

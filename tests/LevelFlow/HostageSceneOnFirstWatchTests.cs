@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Cutscenes;
 using Host;
-using Tests.Characters;
 using Tests.Content;
 using Tests.Desktop;
 using World.Characters;
@@ -27,7 +26,7 @@ public class HostageSceneOnFirstWatchTests
 
     sealed class Level
     {
-        public readonly Arena Arena = new();
+        public readonly ShippedRig Rig = new();
         public readonly VictimEnemyScene Scene;
         public readonly CutsceneDirector Director;
         public readonly SignalReceiver Receiver;
@@ -36,7 +35,7 @@ public class HostageSceneOnFirstWatchTests
 
         public Level(string input)
         {
-            Assert.True(Host.LoadSceneNow(Arena.Scenes.IndexOf("first-watch")));
+            Assert.True(Host.LoadSceneNow(Rig.Scenes.IndexOf("first-watch")));
             Host.Input.Play(InputScript.Parse(input));
             var scene = Host.FindById("hostageScene")!;
             Scene = scene.GetComponent<VictimEnemyScene>()!;
@@ -46,7 +45,7 @@ public class HostageSceneOnFirstWatchTests
             Hostage = Host.FindById("hostage")!.GetComponent<Victim>()!;
         }
 
-        public GameHost Host => Arena.Host;
+        public GameHost Host => Rig.Host;
 
         public bool RunUntil(Func<bool> done, float seconds)
         {
@@ -118,32 +117,25 @@ public class HostageSceneOnFirstWatchTests
     [Fact]
     public void A_headless_run_logs_the_signals_and_reports_the_scene_and_what_the_characters_do()
     {
-        var dir = Directory.CreateTempSubdirectory("sr-hostage-");
-        try
-        {
-            var report = Path.Combine(dir.FullName, "r.json");
-            var run = DesktopRun.Of("--headless", "--frames", "45", "--level", "first-watch", "--content", RepositoryPaths.ShippedContent,
-                "--data-dir", dir.FullName, "--report", report);
+        using var dir = new TempFolder();
+        var report = dir.File("r.json");
+        var run = DesktopRun.Of("--headless", "--frames", "45", "--level", "first-watch", "--content", RepositoryPaths.ShippedContent,
+            "--data-dir", dir.Path, "--report", report, "--verbose");
 
-            Assert.True(run.ExitCode == 0, run.Stderr);
-            Assert.Contains("Hostage Scene: signal EnemyThreat", run.StderrLines);
-            Assert.Contains("Hostage Scene: signal VictimCrying", run.StderrLines);
-            using var doc = JsonDocument.Parse(File.ReadAllText(report));
-            var scene = Assert.Single(doc.RootElement.GetProperty("cutscenes").EnumerateArray());
-            Assert.Equal("Hostage Scene", scene.GetProperty("name").GetString());
-            Assert.StartsWith("cutscenes/hostage_", scene.GetProperty("asset").GetString());
-            Assert.True(scene.GetProperty("playing").GetBoolean());
-            Assert.Equal(2, scene.GetProperty("signalsReceived").GetInt32());
-            Assert.Equal("VictimCrying", scene.GetProperty("lastSignal").GetString());
-            var characters = doc.RootElement.GetProperty("characters").EnumerateArray().ToList();
-            var hostage = characters.Single(c => c.GetProperty("name").GetString() == "Hostage");
-            Assert.Equal("IsTerrified", hostage.GetProperty("state").GetString());
-            Assert.Equal("Terrified", hostage.GetProperty("animation").GetString());
-            Assert.Contains(characters, c => c.GetProperty("state").GetString() == "Threatening" && c.GetProperty("animation").GetString() == "Threatening");
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("Hostage Scene: signal EnemyThreat", run.StderrLines);
+        Assert.Contains("Hostage Scene: signal VictimCrying", run.StderrLines);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var scene = Assert.Single(doc.RootElement.GetProperty("cutscenes").EnumerateArray());
+        Assert.Equal("Hostage Scene", scene.GetProperty("name").GetString());
+        Assert.StartsWith("cutscenes/hostage_", scene.GetProperty("asset").GetString());
+        Assert.True(scene.GetProperty("playing").GetBoolean());
+        Assert.Equal(2, scene.GetProperty("signalsReceived").GetInt32());
+        Assert.Equal("VictimCrying", scene.GetProperty("lastSignal").GetString());
+        var characters = doc.RootElement.GetProperty("characters").EnumerateArray().ToList();
+        var hostage = characters.Single(c => c.GetProperty("name").GetString() == "Hostage");
+        Assert.Equal("IsTerrified", hostage.GetProperty("state").GetString());
+        Assert.Equal("Terrified", hostage.GetProperty("animation").GetString());
+        Assert.Contains(characters, c => c.GetProperty("state").GetString() == "Threatening" && c.GetProperty("animation").GetString() == "Threatening");
     }
 }

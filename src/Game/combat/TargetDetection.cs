@@ -166,6 +166,8 @@ public class TargetDetection : Component
         }
         else if (detection)
         {
+            // The detection's long-standing trace that its target was lost, kept as it always read so
+            // logs stay comparable; an info line, so it stays in the debug log and off the console.
             Host.Log.Info("AAAA");
             Detection = false;
             UnDetect(detected);

@@ -48,7 +48,7 @@ public sealed class CutsceneLoader
             if (text == null) own.Add(new LevelError(path, "", problem!));
             else
             {
-                using var doc = LevelLoader.ParseJson(path, text, own);
+                using var doc = LevelJson.Parse(path, text, own);
                 if (doc != null) value = new CutsceneReader(this, loader, path, own).Read(doc.RootElement);
             }
             // A broken signal list breaks every cutscene, so it is reported with each.
@@ -87,7 +87,7 @@ public sealed class CutsceneLoader
         if (text == null) errors.Add(new LevelError(SignalsFile, "", problem!));
         else
         {
-            using var doc = LevelLoader.ParseJson(SignalsFile, text, errors);
+            using var doc = LevelJson.Parse(SignalsFile, text, errors);
             if (doc != null) Read(doc.RootElement, result, errors);
         }
         signalErrors = errors.ToArray();
@@ -101,7 +101,7 @@ public sealed class CutsceneLoader
             errors.Add(new LevelError(SignalsFile, "$", "the signal list is an object with a \"signals\" list of names"));
             return;
         }
-        LevelLoader.CheckKeys(root, "$", SignalsFile, errors, "signals");
+        LevelJson.CheckKeys(root, "$", SignalsFile, errors, "signals");
         var i = 0;
         foreach (var item in list.EnumerateArray())
         {
