@@ -1,7 +1,20 @@
+using System.Text.Json.Serialization;
+
 namespace Desktop;
 
 /// <summary>
-/// One object with a hit body at the end of a run, in the run report: with its behaviour state
-/// (a guard's or a hostage's own, otherwise the character's) and the animator state it shows.
+/// One object with a hit body at the end of a run, in the run report: its scene id, and for
+/// characters their state (a guard's towards its hostage, or "Dead"; a hostage's) and, for
+/// guards, the detection meter (0 to 1) and the alert the player is shown over them; the
+/// animator state a character shows.
 /// </summary>
-internal sealed record CharacterReport(string Name, string Tag, float[] Position, float Hp, string? State, string? Animation);
+internal sealed record CharacterReport(
+    string Name,
+    string Tag,
+    float[] Position,
+    float Hp,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Id = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? State = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] float? Meter = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Alert = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Animation = null);

@@ -77,28 +77,36 @@ internal sealed class RunReport
     static PlayerReport? PlayerOf(GameHost host)
     {
         var body = host.FindWithTag("Player")?.GetComponent<HitBody>();
-        return body == null ? null : new PlayerReport(Vector(body.Node.Position), body.hp);
+        if (body == null) return null;
+        var mode = body.GetComponent<Player>()?.NowTypeControll ?? TypeControll.Player;
+        return new PlayerReport(Vector(body.Node.Position), body.hp, mode.ToString());
     }
 
     static List<CharacterReport> CharactersOf(GameHost host)
     {
         var bodies = new List<HitBody>();
         host.FindComponents(bodies, includeInactive: true);
-        return bodies.ConvertAll(b => new CharacterReport(b.SceneObject.Name, b.Tag, Vector(b.Node.Position), b.hp, StateOf(b), AnimationOf(b)));
+        return bodies.ConvertAll(CharacterOf);
     }
 
-    static string? StateOf(HitBody body)
+    static CharacterReport CharacterOf(HitBody body)
     {
-        var character = body.GetComponent<BaseCharacterType>();
-        return character switch
+        var report = new CharacterReport(body.SceneObject.Name, body.Tag, Vector(body.Node.Position), body.hp, body.SceneObject.Id, Animation: AnimationOf(body));
+        return body.GetComponent<BaseCharacterType>() switch
         {
-            Enemy enemy => enemy.State.ToString(),
-            Victim victim => victim.State.ToString(),
-            null => null,
-            _ => character.NowState.ToString(),
+            Enemy enemy => report with
+            {
+                State = enemy.NowState == CharacterState.Dead ? nameof(CharacterState.Dead) : enemy.State.ToString(),
+                Meter = enemy.Detection?.Meter,
+                Alert = enemy.Detection?.AlertLevel.ToString(),
+            },
+            Victim victim => report with { State = victim.State.ToString() },
+            BaseCharacterType character => report with { State = character.NowState.ToString() },
+            _ => report,
         };
     }
 
+    // The state a crossfade is heading for counts: it is the one the player is about to see.
     static string? AnimationOf(HitBody body)
     {
         var animator = body.GetComponent<BaseCharacterType>()?.HumanController?.Animator;

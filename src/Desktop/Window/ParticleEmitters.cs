@@ -21,7 +21,7 @@ internal sealed class ParticleEmitters : IDisposable
 
     static readonly Profile BurstProfile = new(14, 2f, 1.2f, 2.8f, 0.35f, 0.75f, 0.05f, 0.11f, -0.5f, 2.5f, -1.5f, 0f, 1f);
     static readonly Profile SteamProfile = new(6, 0.28f, 3.2f, 4.6f, 0.8f, 1.3f, 0.14f, 0.24f, 3.2f, 1.6f, 0.9f, 0f, 0.55f);
-    static readonly Profile SparksProfile = new(18, 0.9f, 2.8f, 6f, 0.25f, 0.6f, 0.025f, 0.045f, 0f, 0.6f, -9.8f, 0.045f, 1f);
+    static readonly Profile SparksProfile = new(18, 0.9f, 2.8f, 6f, 0.3f, 0.65f, 0.014f, 0.022f, 0f, 0.6f, -9.8f, 0.07f, 1f);
     static readonly Profile GlowProfile = new(4, 2f, 0.02f, 0.12f, 0.7f, 1.1f, 0.22f, 0.34f, 0.4f, 0.5f, 0f, 0f, 0.45f);
 
     sealed class Emitter
@@ -107,10 +107,11 @@ internal sealed class ParticleEmitters : IDisposable
     {
         if (emitters.Count == 0) return;
         if (dot.Id == 0) dot = SoftDot();
-        Immediate.Texture(dot.Id);
         foreach (var (effect, e) in emitters)
         {
             ref readonly var profile = ref ProfileOf(e.Preset);
+            // Streaks are solid, so thin sparks stay bright; puffs are soft dots.
+            Immediate.Texture(profile.Stretch > 0 ? 0 : dot.Id);
             var color = effect.color;
             for (var i = 0; i < e.Count; i++)
             {
