@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Host;
+using Management;
 using Mechanics.Battle;
 
 namespace Desktop;
@@ -54,8 +55,18 @@ internal sealed class RunReport
         };
     }
 
-    // The game's screens and analytics are read here once those components exist.
-    static List<string> ActiveScreensOf(GameHost host) => new();
+    // The level canvas's screens that are switched on, by object name, in the canvas's order.
+    static List<string> ActiveScreensOf(GameHost host)
+    {
+        var screens = new List<string>();
+        var canvas = HostInstance<CanvasController>.In(host);
+        if (canvas == null) return screens;
+        var settings = canvas.MainScreen?.GetComponent<MainScreenController>() is { IsSettingsOpen: true };
+        foreach (var screen in new[] { canvas.MainScreen, canvas.GameScreen, canvas.PauseScreen, canvas.ReviveScreen, canvas.RestartScreen, canvas.WinScreen })
+            if (screen != null && !screen.IsRemoved && screen.ActiveInHierarchy) screens.Add(screen.Name);
+        if (settings) screens.Add("SettingsScreen");
+        return screens;
+    }
 
     static PlayerReport? PlayerOf(GameHost host)
     {
@@ -72,7 +83,8 @@ internal sealed class RunReport
 
     static float[] Vector(Vec3 v) => new[] { v.X, v.Y, v.Z };
 
-    static List<object> AnalyticsOf(GameHost host) => new();
+    static List<object> AnalyticsOf(GameHost host) =>
+        host.Analytics.Sent.Select(e => (object)new AnalyticsReport(e.Backend, e.Name, e.Parameters, e.Time)).ToList();
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 

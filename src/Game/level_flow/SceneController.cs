@@ -40,8 +40,8 @@ public class SceneController : Component
     /// <summary>Quits the game.</summary>
     public void Exit() => Host.Quit();
 
-    /// <summary>Build index of the active scene (-1 when no controller is alive).</summary>
-    public static int GetNowSceneIndex() => current != null ? current.Host.ActiveScene.BuildIndex : -1;
+    /// <summary>Build index of the active scene (-1 outside the build list).</summary>
+    public static int GetNowSceneIndex() => current?.Host.ActiveScene.BuildIndex ?? GameHost.Current?.ActiveScene.BuildIndex ?? -1;
 
     IEnumerator LoadAsync(int sceneID)
     {

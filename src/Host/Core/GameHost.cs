@@ -53,6 +53,7 @@ public sealed class GameHost
         Preferences = preferences ?? new MemoryPreferences();
         Scenes = scenes;
         Random = new GameRandom(seed);
+        Analytics = new AnalyticsRecorder(this);
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
         Lifecycle = new Lifecycle(this);
@@ -81,6 +82,9 @@ public sealed class GameHost
 
     /// <summary>The debug log.</summary>
     public DebugLog Log { get; } = new();
+
+    /// <summary>Where the analytics backends' events go (local files and the run's list).</summary>
+    public AnalyticsRecorder Analytics { get; }
 
     /// <summary>The game's seeded random source.</summary>
     public GameRandom Random { get; }
@@ -427,6 +431,28 @@ public sealed class GameHost
         return CheckIndex(buildIndex) && SwitchScene(buildIndex, null);
     }
 
+    /// <summary>
+    /// Replaces the current scene at once with the scene of that name, which may lie outside
+    /// the build list (it then has build index -1). False when it cannot be loaded.
+    /// </summary>
+    public bool LoadSceneNow(string name)
+    {
+        current = this;
+        var plan = Scenes?.PrepareByName(this, name);
+        if (plan == null)
+        {
+            Log.Error($"there is no scene named '{name}' to load");
+            return false;
+        }
+        var index = -1;
+        for (var i = 0; i < SceneCount; i++) if (Scenes!.NameOf(i) == name) index = i;
+        Lifecycle.Suspended++;
+        IReadOnlyList<SceneObject> built;
+        try { built = plan.Build(this); }
+        finally { Lifecycle.Suspended--; }
+        return SwitchScene(index, built, name);
+    }
+
     bool CheckIndex(int buildIndex)
     {
         if (Scenes == null || buildIndex < 0 || buildIndex >= Scenes.Count)
@@ -473,7 +499,7 @@ public sealed class GameHost
         }
     }
 
-    bool SwitchScene(int buildIndex, IReadOnlyList<SceneObject>? built)
+    bool SwitchScene(int buildIndex, IReadOnlyList<SceneObject>? built, string? name = null)
     {
         if (built == null)
         {
@@ -501,7 +527,7 @@ public sealed class GameHost
         componentRemovalQueue.Clear();
         Lifecycle.Compact();
 
-        ActiveScene = new Scene(Scenes!.NameOf(buildIndex), buildIndex);
+        ActiveScene = new Scene(name ?? Scenes!.NameOf(buildIndex), buildIndex);
         foreach (var o in built) { MarkLive(o); roots.Add(o); }
         foreach (var o in built) if (!o.IsRemoved) Lifecycle.BringAlive(o);
         return true;
