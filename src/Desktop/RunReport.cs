@@ -23,6 +23,12 @@ internal sealed class RunReport
     public double AllocatedBytesPerFrame { get; init; }
 
     public int SceneBuildIndex { get; init; }
+
+    /// <summary>The global time scale at the end (0 while paused).</summary>
+    public float TimeScale { get; init; }
+
+    /// <summary>The listener volume and the mixer's exposed levels in decibels.</summary>
+    public AudioReport? Audio { get; init; }
     public List<string> ActiveScreens { get; init; } = new();
     public PlayerReport? Player { get; init; }
     public List<CharacterReport> Characters { get; init; } = new();
@@ -46,6 +52,8 @@ internal sealed class RunReport
             FramesPerSecond = measured.WallSeconds > 0 ? measured.Frames / measured.WallSeconds : 0,
             AllocatedBytesPerFrame = measured.AllocatedBytesPerFrame,
             SceneBuildIndex = host.ActiveScene.BuildIndex,
+            TimeScale = host.Time.TimeScale,
+            Audio = AudioOf(host),
             ActiveScreens = ActiveScreensOf(host),
             Player = PlayerOf(host),
             Characters = CharactersOf(host),
@@ -66,6 +74,16 @@ internal sealed class RunReport
             if (screen != null && !screen.IsRemoved && screen.ActiveInHierarchy) screens.Add(screen.Name);
         if (settings) screens.Add("SettingsScreen");
         return screens;
+    }
+
+    static AudioReport AudioOf(GameHost host)
+    {
+        var levels = new SortedDictionary<string, float>(StringComparer.Ordinal);
+        var mixer = host.Audio.Mixer;
+        if (mixer != null)
+            foreach (var g in mixer.Groups)
+                if (mixer.GetFloat(g.volumeParameter, out var db)) levels[g.volumeParameter] = db;
+        return new AudioReport(host.Audio.ListenerVolume, levels);
     }
 
     static PlayerReport? PlayerOf(GameHost host)

@@ -91,44 +91,71 @@ public class MoneyTranslater : Component
         isDoubleMoney = true;
     }
 
+    // Steps shorter than a frame run several to a frame, so a row takes its second whatever it counts.
     IEnumerator Counting()
     {
         var n = count;
+        var start = money;
+        var pace = new Pace();
         if (n != 0)
         {
             var d = RowSeconds / n;
             for (var i = 1; i <= n; i++)
             {
+                while (!pace.Due) { yield return null; pace.Add(Host.Time.DeltaTime); }
                 ShowMoney();
                 Show("<size=28>x" + Num(i) + "</size>  -  0");
-                yield return new WaitSeconds(d);
+                pace.Then(d);
             }
             for (var k = 0; k < 10 * n; k++)
             {
+                while (!pace.Due) { yield return null; pace.Add(Host.Time.DeltaTime); }
                 money += value / 10;
                 ShowMoney();
                 Show("x" + Num(n) + "  -  <size=28>" + Num(k * value / 10) + "</size>");
-                yield return new WaitSeconds(d / 10f);
+                pace.Then(d / 10f);
             }
+            while (!pace.Due) { yield return null; pace.Add(Host.Time.DeltaTime); }
         }
         Show("x" + Num(n) + "  -  " + Num(value * n * doubleMoney));
+        // Tenths of a value that is not a multiple of 10 fall short; the total lands exact.
+        money = start + n * value;
+        if (n != 0) ShowMoney();
     }
 
     IEnumerator Doubling()
     {
         var n = count;
+        var start = money;
+        var pace = new Pace();
         if (n != 0)
         {
             var d = RowSeconds / n;
             for (var k = 10 * n; k < 20 * n; k++)
             {
+                while (!pace.Due) { yield return null; pace.Add(Host.Time.DeltaTime); }
                 money += value / 10;
                 ShowMoney();
                 Show("x" + Num(n) + "  -  <size=28>" + Num(k * value / 10) + "</size>");
-                yield return new WaitSeconds(d / 10f);
+                pace.Then(d / 10f);
             }
+            while (!pace.Due) { yield return null; pace.Add(Host.Time.DeltaTime); }
         }
         Show("x" + Num(n) + "  -  " + Num(n * value * 2));
+        money = start + n * value;
+        if (n != 0) ShowMoney();
+    }
+
+    // How far a row's steps are ahead of the time that has passed.
+    sealed class Pace
+    {
+        float ahead;
+
+        public bool Due => ahead <= 1e-5f;
+
+        public void Add(float seconds) => ahead -= seconds;
+
+        public void Then(float seconds) => ahead += seconds;
     }
 
     void ShowMoney()

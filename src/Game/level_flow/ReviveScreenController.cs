@@ -87,10 +87,13 @@ public class ReviveScreenController : Component
     {
         var prefs = Host.Preferences;
         if (prefs.GetInt("Money") < RevivePrice) return;
+        var body = Host.FindWithTag("Player")?.GetComponent<HitBody>();
+        // Only a dead player is bought back: a second press spends nothing.
+        if (body != null && body.IsAlive) return;
         sound?.Stop();
         bgSound?.Play();
         prefs.SetInt("Money", prefs.GetInt("Money") - RevivePrice);
-        Host.FindWithTag("Player")?.GetComponent<HitBody>()?.Revive();
+        body?.Revive();
         var canvas = CanvasController.Instance;
         canvas?.ShowAllMoney();
         canvas?.PlayButton();
