@@ -48,7 +48,7 @@ public sealed class ContentScenes : ISceneSource
         if (text == null) errors.Add(new LevelError(BuildListFile, "", problem!));
         else
         {
-            using var doc = LevelLoader.ParseJson(BuildListFile, text, errors);
+            using var doc = LevelJson.Parse(BuildListFile, text, errors);
             if (doc != null) ReadBuildList(doc.RootElement, content, paths, playgrounds, errors);
         }
         return new ContentScenes(loader, paths, playgrounds, errors.GetRange(start, errors.Count - start));
@@ -56,7 +56,7 @@ public sealed class ContentScenes : ISceneSource
 
     static void ReadBuildList(JsonElement root, ContentStore content, List<string> paths, List<string> playgrounds, List<LevelError> errors)
     {
-        LevelLoader.CheckKeys(root, "$", BuildListFile, errors, "scenes", "playgrounds");
+        LevelJson.CheckKeys(root, "$", BuildListFile, errors, "scenes", "playgrounds");
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
         {
             errors.Add(new LevelError(BuildListFile, "$", "the build list holds an object with a \"scenes\" list of scene files"));
@@ -81,9 +81,7 @@ public sealed class ContentScenes : ISceneSource
             var path = $"$.{key}[{i++}]";
             var p = s.ValueKind == JsonValueKind.String ? s.GetString()! : null;
             if (p == null || !p.EndsWith(".json", StringComparison.Ordinal)) { errors.Add(new LevelError(BuildListFile, path, "expected the path of a scene's .json file")); continue; }
-            var full = content.Resolve(p, out var problem);
-            if (full == null) { errors.Add(new LevelError(BuildListFile, path, problem!)); continue; }
-            if (!File.Exists(full)) { errors.Add(new LevelError(BuildListFile, path, $"there is no file '{p}' in the content folder")); continue; }
+            if (content.Find(p, out var problem) == null) { errors.Add(new LevelError(BuildListFile, path, problem!)); continue; }
             if (!names.Add(SceneName(p))) { errors.Add(new LevelError(BuildListFile, path, $"two scenes are named '{SceneName(p)}'")); continue; }
             paths.Add(p);
         }
