@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Host;
 using Mechanics.Battle;
+using World.Characters;
+using World.Characters.Types;
 
 namespace Desktop;
 
@@ -33,6 +35,7 @@ internal sealed class RunReport
     public List<string> ActiveScreens { get; init; } = new();
     public PlayerReport? Player { get; init; }
     public List<CharacterReport> Characters { get; init; } = new();
+    public List<CutsceneReport> Cutscenes { get; init; } = new();
 
     /// <summary>The navigation markers shown, as the main camera sees them.</summary>
     public List<MarkerReport> Markers { get; init; } = new();
@@ -60,6 +63,7 @@ internal sealed class RunReport
             ActiveScreens = ActiveScreensOf(host),
             Player = PlayerOf(host),
             Characters = CharactersOf(host),
+            Cutscenes = CutscenesOf(host),
             Markers = MarkersOf(host),
             Preferences = preferences,
             Analytics = AnalyticsOf(host),
@@ -73,14 +77,55 @@ internal sealed class RunReport
     static PlayerReport? PlayerOf(GameHost host)
     {
         var body = host.FindWithTag("Player")?.GetComponent<HitBody>();
-        return body == null ? null : new PlayerReport(Vector(body.Node.Position), body.hp);
+        if (body == null) return null;
+        var mode = body.GetComponent<Player>()?.NowTypeControll ?? TypeControll.Player;
+        return new PlayerReport(Vector(body.Node.Position), body.hp, mode.ToString());
     }
 
     static List<CharacterReport> CharactersOf(GameHost host)
     {
         var bodies = new List<HitBody>();
         host.FindComponents(bodies, includeInactive: true);
-        return bodies.ConvertAll(b => new CharacterReport(b.SceneObject.Name, b.Tag, Vector(b.Node.Position), b.hp));
+        return bodies.ConvertAll(CharacterOf);
+    }
+
+    static CharacterReport CharacterOf(HitBody body)
+    {
+        var report = new CharacterReport(body.SceneObject.Name, body.Tag, Vector(body.Node.Position), body.hp, body.SceneObject.Id, Animation: AnimationOf(body));
+        return body.GetComponent<BaseCharacterType>() switch
+        {
+            Enemy enemy => report with
+            {
+                State = enemy.NowState == CharacterState.Dead ? nameof(CharacterState.Dead) : enemy.State.ToString(),
+                Meter = enemy.Detection?.Meter,
+                Alert = enemy.Detection?.AlertLevel.ToString(),
+            },
+            Victim victim => report with { State = victim.State.ToString() },
+            BaseCharacterType character => report with { State = character.NowState.ToString() },
+            _ => report,
+        };
+    }
+
+    // The state a crossfade is heading for counts: it is the one the player is about to see.
+    static string? AnimationOf(HitBody body)
+    {
+        var animator = body.GetComponent<BaseCharacterType>()?.HumanController?.Animator;
+        if (animator == null || animator.LayerCount == 0) return null;
+        var info = animator.IsInTransition(0) ? animator.GetNextStateInfo(0) : animator.GetCurrentStateInfo(0);
+        return info.Name;
+    }
+
+    static List<CutsceneReport> CutscenesOf(GameHost host)
+    {
+        var directors = new List<CutsceneDirector>();
+        host.FindComponents(directors, includeInactive: true);
+        return directors.ConvertAll(d =>
+        {
+            SignalReceiver? receiver = null;
+            foreach (var output in d.Outputs)
+                if (d.GetBinding(output) is SignalReceiver r) receiver = r;
+            return new CutsceneReport(d.SceneObject.Name, d.Asset?.Path, d.Enabled, d.IsPlaying, d.Time, receiver?.ReceivedCount ?? 0, receiver?.LastSignal ?? "");
+        });
     }
 
     static List<MarkerReport> MarkersOf(GameHost host)

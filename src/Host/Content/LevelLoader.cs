@@ -156,7 +156,7 @@ public sealed class LevelLoader
         return errors.Count > before ? null : plan;
     }
 
-    /// <summary>Checks every scene of the build list and every template, data asset, animator controller and clip file; returns every problem found.</summary>
+    /// <summary>Checks every scene of the build list and every template, data asset, animator controller, clip and cutscene file; returns every problem found.</summary>
     public List<LevelError> ValidateAll(IReadOnlyList<string> scenePaths)
     {
         var errors = new List<LevelError>();
@@ -164,6 +164,7 @@ public sealed class LevelLoader
         foreach (var template in Content.List("templates", ".json")) LoadTemplate(template, errors);
         foreach (var data in Content.List("data", ".json")) CheckDataAsset(data, typeof(object), errors);
         AnimationLoader.For(this).ValidateAll(errors);
+        CutsceneLoader.For(this).ValidateAll(errors);
         return errors.Distinct().ToList();
     }
 
