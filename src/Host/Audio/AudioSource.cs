@@ -7,6 +7,7 @@ public class AudioSource : Component
     public AudioClip? clip;
 
     /// <summary>Loudness from 0 to 1.</summary>
+    [Range(0, 1)]
     public float volume = 1f;
 
     /// <summary>Whether the clip repeats.</summary>
