@@ -19,9 +19,11 @@ public class ActionSequence : Component
     public float startDelay;
 
     /// <summary>The steps, in order.</summary>
+    [Required]
     public DelayedAction[] actions = Array.Empty<DelayedAction>();
 
     /// <summary>Index of the next step.</summary>
+    [IndexInto(nameof(actions))]
     public int actionID;
 
     /// <summary>True while steps are refused.</summary>

@@ -14,6 +14,7 @@ public class AnimatorController : Component
     public CharacterType characterType;
 
     /// <summary>The character's animator.</summary>
+    [Required]
     public Animator? animator;
 
     /// <summary>Kept for the level data; nothing sets or reads it.</summary>

@@ -10,6 +10,7 @@ public class DefaultNicknameGenerator : Component
     public string mainPart = "Player";
 
     /// <summary>How many random digits follow.</summary>
+    [NotNegative]
     public int numberLength = 5;
 
     /// <summary>Raised with the nickname.</summary>

@@ -10,12 +10,14 @@ namespace Events;
 public class RandomPersonalOption : Component
 {
     /// <summary>The preference key the drawn option's name is stored under.</summary>
+    [Required]
     public string key = "";
 
     /// <summary>Whether the stored option is kept once drawn.</summary>
     public bool once = true;
 
     /// <summary>The options.</summary>
+    [Required]
     public List<PersonalOptionEvent> options = new();
 
     /// <summary>Raises the stored option when it is kept and still exists, otherwise a newly drawn one.</summary>

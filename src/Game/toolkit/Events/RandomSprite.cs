@@ -6,6 +6,7 @@ namespace Events;
 public class RandomSprite : Component
 {
     /// <summary>The sprites to choose from.</summary>
+    [Required]
     public Sprite[] sprites = Array.Empty<Sprite>();
 
     /// <summary>Raised with the chosen sprite.</summary>

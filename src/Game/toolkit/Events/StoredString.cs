@@ -6,6 +6,7 @@ namespace Events;
 public class StoredString : Component
 {
     /// <summary>The preference key.</summary>
+    [Required]
     public string key = "";
 
     /// <summary>The text while nothing is stored.</summary>

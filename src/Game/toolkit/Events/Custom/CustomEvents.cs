@@ -6,6 +6,7 @@ namespace Events.Custom;
 public abstract class CustomEvents : Component
 {
     /// <summary>The channel number, 0 to 9.</summary>
+    [Range(0, CustomEventServer.serverCount - 1)]
     public int serverID;
 
     /// <summary>The named events.</summary>
