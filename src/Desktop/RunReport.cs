@@ -26,6 +26,9 @@ internal sealed class RunReport
     public PlayerReport? Player { get; init; }
     public List<CharacterReport> Characters { get; init; } = new();
 
+    /// <summary>The navigation markers shown, as the main camera sees them.</summary>
+    public List<MarkerReport> Markers { get; init; } = new();
+
     /// <summary>Every stored key with its int or string value, ordered by key.</summary>
     public Dictionary<string, object> Preferences { get; init; } = new();
 
@@ -48,6 +51,7 @@ internal sealed class RunReport
             ActiveScreens = ActiveScreensOf(host),
             Player = PlayerOf(host),
             Characters = CharactersOf(host),
+            Markers = MarkersOf(host),
             Preferences = preferences,
             Analytics = AnalyticsOf(host),
             Errors = host.Log.Errors(),
@@ -68,6 +72,19 @@ internal sealed class RunReport
         var bodies = new List<HitBody>();
         host.FindComponents(bodies, includeInactive: true);
         return bodies.ConvertAll(b => new CharacterReport(b.SceneObject.Name, b.Tag, Vector(b.Node.Position), b.hp));
+    }
+
+    static List<MarkerReport> MarkersOf(GameHost host)
+    {
+        var list = new List<MarkerReport>();
+        var camera = host.Rendering.MainCamera;
+        if (camera == null) return list;
+        foreach (var marker in host.Rendering.Markers)
+        {
+            var place = marker.Place(camera);
+            list.Add(new MarkerReport((marker.target ?? marker.Node).SceneObject.Name, place.OnScreen, new[] { place.Position.X, place.Position.Y }));
+        }
+        return list;
     }
 
     static float[] Vector(Vec3 v) => new[] { v.X, v.Y, v.Z };

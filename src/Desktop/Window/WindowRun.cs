@@ -112,6 +112,7 @@ internal static class WindowRun
         Rl.ClearBackground(ToRaylib(camera?.clearColor ?? DefaultClearColor));
         ui.Prepare(host);
         scene.Draw(host, view, ui);
+        MarkerPainter.Draw(host);
         ui.DrawScreen(host);
         if (screenshot != null)
         {

@@ -41,7 +41,7 @@ public sealed class ContentScenes : ISceneSource
         if (text == null) errors.Add(new LevelError(BuildListFile, "", problem!));
         else
         {
-            using var doc = LevelLoader.ParseJson(BuildListFile, text, errors);
+            using var doc = LevelJson.Parse(BuildListFile, text, errors);
             if (doc != null) ReadBuildList(doc.RootElement, content, paths, errors);
         }
         return new ContentScenes(loader, paths, errors.GetRange(start, errors.Count - start));
@@ -49,7 +49,7 @@ public sealed class ContentScenes : ISceneSource
 
     static void ReadBuildList(JsonElement root, ContentStore content, List<string> paths, List<LevelError> errors)
     {
-        LevelLoader.CheckKeys(root, "$", BuildListFile, errors, "scenes");
+        LevelJson.CheckKeys(root, "$", BuildListFile, errors, "scenes");
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
         {
             errors.Add(new LevelError(BuildListFile, "$", "the build list holds an object with a \"scenes\" list of scene files"));
