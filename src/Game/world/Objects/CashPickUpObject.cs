@@ -18,8 +18,11 @@ public class CashPickUpObject : PickUpObject
     /// <inheritdoc />
     public override Color Color => color;
 
+    /// <summary>The pickup's navigation marker, if it has one; it takes the pickup's colour.</summary>
+    public NavigationMarker? offScreenIndicator;
+
     /// <inheritdoc />
-    protected override void OnCreate() => SetMeshColor(color);
+    protected override void OnCreate() => Colorize(offScreenIndicator, color);
 
     /// <inheritdoc />
     protected override void OnStart() => PickUpTurn.Apply(this);

@@ -24,8 +24,11 @@ public class KeyPickUpObject : PickUpObject
     /// <summary>Whether the key was taken.</summary>
     public bool IsPickedUp => triggerCollider != null && !triggerCollider.Enabled;
 
+    /// <summary>The pickup's navigation marker, if it has one; it takes the pickup's colour.</summary>
+    public NavigationMarker? offScreenIndicator;
+
     /// <inheritdoc />
-    protected override void OnCreate() => SetMeshColor(color);
+    protected override void OnCreate() => Colorize(offScreenIndicator, color);
 
     /// <inheritdoc />
     public override void PickUp()

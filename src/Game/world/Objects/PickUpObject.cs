@@ -56,6 +56,17 @@ public abstract class PickUpObject : Object_Base
     /// <summary>Collects the pickup: tells the subscribers.</summary>
     public virtual void PickUp() => OnPickUp?.Invoke(this, this);
 
+    /// <summary>At creation: the marker takes the colour and waits, hidden, for its turn; the model takes the colour.</summary>
+    protected void Colorize(NavigationMarker? marker, Color color)
+    {
+        if (marker != null)
+        {
+            marker.OffScreenColor = color;
+            marker.Enabled = false;
+        }
+        SetMeshColor(color);
+    }
+
     /// <summary>Tints the model's own material, so others sharing its look keep theirs.</summary>
     public void SetMeshColor(Color color) => meshObject?.Material.SetColor(Material.MainColor, color);
 }
