@@ -22,7 +22,7 @@ public sealed class HeadlessRunTests
         var json = ReadReport(report);
         Assert.Equal(
             ["frames", "simulatedSeconds", "wallSeconds", "framesPerSecond", "allocatedBytesPerFrame", "sceneBuildIndex",
-             "activeScreens", "player", "characters", "markers", "preferences", "analytics", "errors"],
+             "activeScreens", "player", "characters", "markers", "world", "preferences", "analytics", "errors"],
             json.EnumerateObject().Select(p => p.Name));
         Assert.Equal(90, json.GetProperty("frames").GetInt32());
         Assert.Equal(1.5, json.GetProperty("simulatedSeconds").GetDouble(), 3);

@@ -18,8 +18,8 @@ public abstract class RoutineObjectBase
     /// <summary>Handle of the run in progress; null when idle.</summary>
     public Host.Routine? HostRoutine { get; set; }
 
-    /// <summary>Whether a run is in progress; a run the host ended with its object (deactivated, removed) is not.</summary>
-    public bool IsProcessing => HostRoutine is { IsRunning: true };
+    /// <summary>Whether a run is in progress.</summary>
+    public bool IsProcessing => HostRoutine != null;
 
     /// <summary>Raised when a run reaches the end of its body; not when it is stopped or restarted.</summary>
     public abstract event Action? Finished;

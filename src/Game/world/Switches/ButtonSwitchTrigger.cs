@@ -65,7 +65,12 @@ public class ButtonSwitchTrigger : SwitchTrigger_Base
     }
 
     /// <inheritdoc />
-    protected override void OnDisabled() => GiveControlBack();
+    protected override void OnDisabled()
+    {
+        // The host drops the press with the object; the wrapper would go on counting it as running.
+        pressButtonActionRutine?.Stop();
+        GiveControlBack();
+    }
 
     void ShowKey(PickUpObject key)
     {
