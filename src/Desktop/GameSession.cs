@@ -11,12 +11,15 @@ internal sealed class GameSession : IDisposable
 {
     const string LevelKey = "Level";
 
-    GameSession(ContentStore store, ContentScenes scenes, SqlitePreferences preferences, GameHost host)
+    readonly TextWriter console;
+
+    GameSession(ContentStore store, ContentScenes scenes, SqlitePreferences preferences, GameHost host, TextWriter console)
     {
         Store = store;
         Scenes = scenes;
         Preferences = preferences;
         Host = host;
+        this.console = console;
     }
 
     public ContentStore Store { get; }
@@ -45,7 +48,13 @@ internal sealed class GameSession : IDisposable
         try
         {
             var host = new GameHost(preferences, scenes, options.Seed);
-            host.Log.Written += line => stderr.WriteLine(line.Level == LogLevel.Error ? "error: " + line.Text : line.Text);
+            // The console gets every error; the info lines (traces of the game at work) only when asked.
+            var verbose = options.Verbose;
+            host.Log.Written += line =>
+            {
+                if (line.Level == LogLevel.Error) stderr.WriteLine("error: " + line.Text);
+                else if (verbose) stderr.WriteLine(line.Text);
+            };
             foreach (var line in preferencesLog.Lines) Forward(host.Log, line);
             preferencesLog.Written += line => Forward(host.Log, line);
 
@@ -60,7 +69,7 @@ internal sealed class GameSession : IDisposable
 
             if (!host.LoadSceneNow(level))
                 throw new RunFailedException($"scene '{scenes.NameOf(level)}' (build index {level}) could not be loaded");
-            return new GameSession(store, scenes, preferences, host);
+            return new GameSession(store, scenes, preferences, host, stderr);
         }
         catch
         {
@@ -81,7 +90,13 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    public void Dispose() => Preferences.Dispose();
+    /// <summary>Closes the preferences; a failure that kept repeating is told once more, with its count.</summary>
+    public void Dispose()
+    {
+        foreach (var line in Host.Log.Repeated())
+            if (line.Level == LogLevel.Error) console.WriteLine("error: " + line.Counted);
+        Preferences.Dispose();
+    }
 
     static void Forward(DebugLog to, LogLine line)
     {

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Host;
 using Mechanics.Battle;
+using World.Characters;
+using World.Characters.Types;
 
 namespace Desktop;
 
@@ -14,11 +16,19 @@ internal sealed class RunReport
     };
 
     public int Frames { get; init; }
+
+    /// <summary>The first frames, stepped but not timed (<c>--warmup</c>).</summary>
+    public int WarmupFrames { get; init; }
+
     public double SimulatedSeconds { get; init; }
+
+    /// <summary>Wall-clock seconds of the frames after the warm-up.</summary>
     public double WallSeconds { get; init; }
+
+    /// <summary>Frames after the warm-up per wall-clock second.</summary>
     public double FramesPerSecond { get; init; }
 
-    /// <summary>Bytes allocated per frame over the second half of the run, once the scene has settled.</summary>
+    /// <summary>Bytes allocated per frame after the warm-up, or over the second half of the run without one.</summary>
     public double AllocatedBytesPerFrame { get; init; }
 
     public int SceneBuildIndex { get; init; }
@@ -46,9 +56,10 @@ internal sealed class RunReport
         return new RunReport
         {
             Frames = measured.Frames,
+            WarmupFrames = measured.WarmupFrames,
             SimulatedSeconds = host.Time.TimeSinceStart,
             WallSeconds = measured.WallSeconds,
-            FramesPerSecond = measured.WallSeconds > 0 ? measured.Frames / measured.WallSeconds : 0,
+            FramesPerSecond = measured.WallSeconds > 0 ? measured.MeasuredFrames / measured.WallSeconds : 0,
             AllocatedBytesPerFrame = measured.AllocatedBytesPerFrame,
             SceneBuildIndex = host.ActiveScene.BuildIndex,
             ActiveScreens = ActiveScreensOf(host),
@@ -68,14 +79,33 @@ internal sealed class RunReport
     static PlayerReport? PlayerOf(GameHost host)
     {
         var body = host.FindWithTag("Player")?.GetComponent<HitBody>();
-        return body == null ? null : new PlayerReport(Vector(body.Node.Position), body.hp);
+        if (body == null) return null;
+        var mode = body.GetComponent<Player>()?.NowTypeControll ?? TypeControll.Player;
+        return new PlayerReport(Vector(body.Node.Position), body.hp, mode.ToString());
     }
 
     static List<CharacterReport> CharactersOf(GameHost host)
     {
         var bodies = new List<HitBody>();
         host.FindComponents(bodies, includeInactive: true);
-        return bodies.ConvertAll(b => new CharacterReport(b.SceneObject.Name, b.Tag, Vector(b.Node.Position), b.hp));
+        return bodies.ConvertAll(CharacterOf);
+    }
+
+    static CharacterReport CharacterOf(HitBody body)
+    {
+        var report = new CharacterReport(body.SceneObject.Name, body.Tag, Vector(body.Node.Position), body.hp, body.SceneObject.Id);
+        return body.GetComponent<BaseCharacterType>() switch
+        {
+            Enemy enemy => report with
+            {
+                State = enemy.NowState == CharacterState.Dead ? nameof(CharacterState.Dead) : enemy.State.ToString(),
+                Meter = enemy.Detection?.Meter,
+                Alert = enemy.Detection?.AlertLevel.ToString(),
+            },
+            Victim victim => report with { State = victim.State.ToString() },
+            BaseCharacterType character => report with { State = character.NowState.ToString() },
+            _ => report,
+        };
     }
 
     static List<MarkerReport> MarkersOf(GameHost host)

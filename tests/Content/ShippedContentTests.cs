@@ -23,7 +23,7 @@ public class ShippedContentTests
     {
         var scenes = Open(new List<LevelError>());
         var prefs = new MemoryPreferences();
-        var host = new GameHost(prefs, scenes);
+        var host = new HostRig(prefs, scenes, rethrow: false).Host;
         Assert.True(host.LoadSceneNow(scenes.IndexOf("demo")));
         var lamp = host.FindById("lamp")!;
 

@@ -303,6 +303,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        particles.Dispose();
         meshes.Dispose();
         lit.Dispose();
         unlit.Dispose();

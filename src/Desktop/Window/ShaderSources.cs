@@ -75,7 +75,7 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Flat colour with its alpha, for view cones and markings.</summary>
+    /// <summary>Flat colour, with its alpha when useAlpha is 1 (view cones and markings); opaque otherwise, whatever alpha the colour was left with.</summary>
     public const string Unlit =
         """
         #version 330
@@ -83,10 +83,12 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
+        uniform float useAlpha;
         out vec4 finalColor;
         void main()
         {
-            finalColor = colDiffuse * fragColor;
+            vec4 c = colDiffuse * fragColor;
+            finalColor = vec4(c.rgb, mix(1.0, c.a, useAlpha));
         }
         """;
 }

@@ -192,6 +192,9 @@ public class HumanController : Component
     /// <summary>Plays the hurt reaction of a hit.</summary>
     public void OnDamage(DamageData damageData)
     {
+        // The hurt cuts the punch's clip short, and with it the contact events that would end the
+        // attack; left in its attempt, the attack would refuse every later one.
+        currentHumanAttack?.Cancel();
         InitDamageAnimatorPosition(damageData);
         animator.SetInteger("AttackType", (int)damageData.AttackData.Type);
         animator.SetTrigger("Damaged");

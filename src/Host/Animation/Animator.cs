@@ -348,12 +348,7 @@ public sealed class Animator : Component
         var controllerNow = bound;
         foreach (var b in list)
         {
-            if (Host.RethrowErrors) b.OnStateEnter(this, info, layer);
-            else
-            {
-                try { b.OnStateEnter(this, info, layer); }
-                catch (Exception e) { Host.Log.Error($"{this}: {b.GetType().Name}.OnStateEnter failed: {e.GetType().Name}: {e.Message}"); }
-            }
+            Host.Errors.Run(this, b.EnterName, (b, animator: this, info, layer), static s => s.b.OnStateEnter(s.animator, s.info, s.layer));
             if (bound != controllerNow) return;
         }
     }
@@ -364,12 +359,7 @@ public sealed class Animator : Component
         var controllerNow = bound;
         foreach (var b in list)
         {
-            if (Host.RethrowErrors) b.OnStateExit(this, info, layer);
-            else
-            {
-                try { b.OnStateExit(this, info, layer); }
-                catch (Exception e) { Host.Log.Error($"{this}: {b.GetType().Name}.OnStateExit failed: {e.GetType().Name}: {e.Message}"); }
-            }
+            Host.Errors.Run(this, b.ExitName, (b, animator: this, info, layer), static s => s.b.OnStateExit(s.animator, s.info, s.layer));
             if (bound != controllerNow) return;
         }
     }

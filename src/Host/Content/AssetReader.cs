@@ -27,9 +27,7 @@ internal sealed class AssetReader
         var errors = file.Errors;
         var assetPath = a.GetString()!;
         var apath = path + ".asset";
-        var full = loader.Content.Resolve(assetPath, out var problem);
-        if (full == null) { file.Error(apath, problem!); return null; }
-        if (!File.Exists(full)) { file.Error(apath, $"there is no file '{assetPath}' in the content folder"); return null; }
+        if (loader.Content.Find(assetPath, out var problem) == null) { file.Error(apath, problem!); return null; }
         if (type == typeof(Sprite))
         {
             if (!assetPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { file.Error(apath, "a sprite is a .png file"); return null; }

@@ -62,9 +62,7 @@ public sealed class ContentScenes : ISceneSource
             var path = $"$.scenes[{i++}]";
             var p = s.ValueKind == JsonValueKind.String ? s.GetString()! : null;
             if (p == null || !p.EndsWith(".json", StringComparison.Ordinal)) { errors.Add(new LevelError(BuildListFile, path, "expected the path of a scene's .json file")); continue; }
-            var full = content.Resolve(p, out var problem);
-            if (full == null) { errors.Add(new LevelError(BuildListFile, path, problem!)); continue; }
-            if (!File.Exists(full)) { errors.Add(new LevelError(BuildListFile, path, $"there is no file '{p}' in the content folder")); continue; }
+            if (content.Find(p, out var problem) == null) { errors.Add(new LevelError(BuildListFile, path, problem!)); continue; }
             if (!names.Add(SceneName(p))) { errors.Add(new LevelError(BuildListFile, path, $"two scenes are named '{SceneName(p)}'")); continue; }
             paths.Add(p);
         }

@@ -45,6 +45,20 @@ internal sealed class FileParse
 
     public float[]? ReadVector(JsonElement v, int count, string path) => Values.ReadVector(v, count, path);
 
+    long expanded;
+    bool expansionReported;
+
+    /// <summary>Counts a template instance's pieces; false (with one error per file) once the file's total passes the limit.</summary>
+    public bool Expand(long pieces, string path)
+    {
+        expanded += pieces;
+        if (expanded <= LevelLoader.MaxExpansion) return true;
+        if (!expansionReported)
+            Error(path, $"with its templates filled in, this file would make more than {LevelLoader.MaxExpansion:N0} objects, components and values (templates that place each other many times?)");
+        expansionReported = true;
+        return false;
+    }
+
     public void Register(string id, ObjectPlan plan, string path)
     {
         if (Ids.ContainsKey(id)) { Error(path, $"the id '{id}' is used twice in this file"); return; }

@@ -13,6 +13,13 @@ namespace Host;
 /// </summary>
 public sealed class LevelLoader
 {
+    /// <summary>
+    /// The most objects, components and values the template instances of one scene or
+    /// template may add up to, each instance counted in full: far above any real level, low
+    /// enough that templates placing each other many times are refused before they are copied.
+    /// </summary>
+    public const long MaxExpansion = 200_000;
+
     readonly Dictionary<string, TemplateAsset?> templates = new(StringComparer.Ordinal);
     readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
     readonly Dictionary<Type, Dictionary<string, FieldInfo>> fieldCache = new();

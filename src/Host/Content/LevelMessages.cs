@@ -9,8 +9,8 @@ internal static class LevelMessages
 
     public static string Found(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{v.GetString()}\"",
-        JsonValueKind.Number => $"the number {v.GetRawText()}",
+        JsonValueKind.String => $"the text \"{Clip(v.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {Clip(v.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
         JsonValueKind.Array => "a list",
         JsonValueKind.Object => "an object",
@@ -28,6 +28,9 @@ internal static class LevelMessages
         if (t.IsGenericType) return t.Name[..t.Name.IndexOf('`')] + "<" + string.Join(", ", t.GetGenericArguments().Select(Describe)) + ">";
         return t.Name;
     }
+
+    /// <summary>A name or value shortened for a message line, so a huge one does not flood the output.</summary>
+    public static string Clip(string s) => s.Length <= 80 ? s : s[..(char.IsHighSurrogate(s[76]) ? 76 : 77)] + "...";
 
     public static string Expected(Type type, JsonElement found) => $"expected {Article(Describe(type))}, found {Found(found)}";
 }

@@ -27,8 +27,12 @@ internal sealed class ObjectReader
         if (el.TryGetProperty("template", out var t))
         {
             if (t.ValueKind != JsonValueKind.String) { file.Error(path + ".template", "expected a template path"); return null; }
+            // A path that names no readable file is this file's mistake, reported here.
+            if (Loader.Content.Find(t.GetString()!, out var problem) == null) { file.Error(path + ".template", problem!); return null; }
             template = Loader.LoadTemplate(t.GetString()!, file.Errors);
             if (template == null) { file.Error(path + ".template", $"template '{t.GetString()}' could not be loaded"); return null; }
+            // Counted before the copy is made, so nested templates cannot multiply the work without bound.
+            if (!file.Expand(template.Size, path + ".template")) return null;
             map = new CloneMap();
             plan = template.Root.Clone(map);
             template.Root.CloneFieldsInto(plan, map);
@@ -92,7 +96,7 @@ internal sealed class ObjectReader
         {
             var s = tag.ValueKind == JsonValueKind.String ? tag.GetString()! : null;
             if (s == null) file.Error(path + ".tag", "expected a tag name");
-            else if (!Loader.Settings.Tags.Contains(s)) file.Error(path + ".tag", $"unknown tag '{s}'{NameSuggest.Hint(s, Loader.Settings.Tags)}");
+            else if (!Loader.Settings.HasTag(s)) file.Error(path + ".tag", $"unknown tag '{LevelMessages.Clip(s)}'{NameSuggest.Hint(s, Loader.Settings.Tags)}");
             else plan.Tag = s;
         }
         if (el.TryGetProperty("layer", out var layer))

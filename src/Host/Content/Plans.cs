@@ -84,9 +84,22 @@ internal sealed class ObjectPlan
         foreach (var c in Components)
         {
             var comp = ctx.Components[c];
-            ctx.Host.Lifecycle.Guard(comp, "OnEdited", static x => x.RunEdited());
+            ctx.Host.Errors.Run(comp, "OnEdited", comp, static x => x.RunEdited());
         }
         foreach (var child in Children) child.Edited(ctx);
+    }
+
+    // How many pieces (objects, components, values) a copy of this tree makes.
+    public long Size()
+    {
+        long n = 1;
+        foreach (var c in Components)
+        {
+            n++;
+            foreach (var f in c.Fields) n += f.Value.Size;
+        }
+        foreach (var child in Children) n += child.Size();
+        return n;
     }
 
     public void Walk(Action<ObjectPlan> visit)
@@ -165,6 +178,7 @@ internal sealed class BuildContext
 internal abstract class ValuePlan
 {
     public abstract object? Build(BuildContext ctx);
+    public virtual long Size => 1;
     public virtual ValuePlan Clone(CloneMap map) => this;
 }
 
@@ -210,6 +224,8 @@ internal sealed class ListPlan : ValuePlan
     }
 
     public override ValuePlan Clone(CloneMap map) => new ListPlan(type, elementType, items.ConvertAll(i => i.Clone(map)));
+
+    public override long Size => 1 + items.Sum(i => i.Size);
 }
 
 internal sealed class NestedPlan : ValuePlan
@@ -232,6 +248,8 @@ internal sealed class NestedPlan : ValuePlan
 
     public override ValuePlan Clone(CloneMap map) =>
         new NestedPlan(type, fields.ConvertAll(f => new FieldPlan(f.Member, f.Value.Clone(map))));
+
+    public override long Size => 1 + fields.Sum(f => f.Value.Size);
 }
 
 internal enum RefKind
@@ -304,15 +322,20 @@ internal sealed class EventPlan : ValuePlan
 
     public override ValuePlan Clone(CloneMap map) => new EventPlan(valueType, listeners.ConvertAll(l => l.Clone(map)));
 
+    public override long Size => 1 + listeners.Sum(l => 1 + (l.Argument?.Size ?? 0));
+
     public void BindInto(object ev, BuildContext ctx)
     {
+        var calls = new List<Delegate>(listeners.Count);
         foreach (var l in listeners)
         {
             if (!ctx.Objects.TryGetValue(l.Target, out var obj)) continue;
             object target = l.Component == null ? obj : ctx.Components[l.Component];
             var arg = l.Argument?.Build(ctx);
-            if (valueType == null) ListenerBinder.BindPlain((SceneEvent)ev, target, l.Method, l.Argument != null, arg);
-            else ListenerBinder.BindTyped(ev, valueType, target, l.Method, l.Argument != null, arg, l.PassesEventValue);
+            calls.Add(valueType == null
+                ? ListenerBinder.MakePlain(target, l.Method, l.Argument != null, arg)
+                : ListenerBinder.MakeTyped(valueType, target, l.Method, l.Argument != null, arg, l.PassesEventValue));
         }
+        ((IBindableEvent)ev).BindAll(calls);
     }
 }

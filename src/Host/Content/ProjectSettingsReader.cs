@@ -9,12 +9,16 @@ internal static class ProjectSettingsReader
     public static ProjectSettings Read(ContentStore content, List<LevelError> errors)
     {
         const string file = "project.json";
-        if (!content.Exists(file)) return ProjectSettings.Minimal;
-        var text = content.ReadText(file, out var problem);
-        if (text == null) { errors.Add(new LevelError(file, "", problem!)); return ProjectSettings.Minimal; }
-        using var doc = LevelJson.Parse(file, text, errors);
+        // Without the file the project has the minimal settings; anything else there is read and checked.
+        if (content.Resolve(file, out _) is string real && !Path.Exists(real)) return ProjectSettings.Minimal;
+        using var doc = LevelJson.Read(content, file, errors);
         if (doc == null) return ProjectSettings.Minimal;
         var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            errors.Add(new LevelError(file, "$", "the project settings hold an object with \"layers\", \"tags\" and \"collisions\""));
+            return ProjectSettings.Minimal;
+        }
         var ok = LevelJson.CheckKeys(root, "$", file, errors, "layers", "tags", "collisions");
         var layers = ReadNames(root, "layers", file, errors) ?? new List<string> { "Default" };
         var tags = ReadNames(root, "tags", file, errors) ?? new List<string> { "Untagged" };
@@ -78,13 +82,14 @@ internal static class ProjectSettingsReader
         if (!root.TryGetProperty(key, out var el)) return null;
         if (el.ValueKind != JsonValueKind.Array) { errors.Add(new LevelError(file, "$." + key, "expected a list of names")); return null; }
         var names = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         var i = 0;
         foreach (var item in el.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(item.GetString()))
                 errors.Add(new LevelError(file, $"$.{key}[{i}]", "expected a name"));
-            else if (names.Contains(item.GetString()!))
-                errors.Add(new LevelError(file, $"$.{key}[{i}]", $"'{item.GetString()}' is listed twice"));
+            else if (!seen.Add(item.GetString()!))
+                errors.Add(new LevelError(file, $"$.{key}[{i}]", $"'{LevelMessages.Clip(item.GetString()!)}' is listed twice"));
             else names.Add(item.GetString()!);
             i++;
         }

@@ -8,7 +8,11 @@ public sealed class TemplateAsset : ITemplate
         Name = name;
         Root = root;
         Ids = ids;
+        Size = root.Size();
     }
+
+    /// <summary>How many pieces (objects, components, values) one copy makes, templates inside counted in full.</summary>
+    internal long Size { get; }
 
     /// <inheritdoc />
     public string Name { get; }

@@ -1,9 +1,11 @@
 namespace Host;
 
 /// <summary>
-/// Steps one frame through the stages in <see cref="GameHost.FrameOrder"/>: time, the host
-/// systems registered per stage, the fixed physics steps, the components' steps, routines and
-/// delayed calls, and at the end the removals and scene loads.
+/// Steps one frame through the stages in <see cref="GameHost.FrameOrder"/>: time, the fixed
+/// physics steps, the components' steps, routines and delayed calls, and at the end the
+/// removals and scene loads. Every stage runs the host systems registered for it after its own
+/// work (the Physics stage once per fixed step, after the components' physics step); Time and
+/// Input systems get the real delta, the others the scaled one.
 /// </summary>
 internal sealed class FrameLoop
 {
@@ -31,17 +33,15 @@ internal sealed class FrameLoop
             switch (stage)
             {
                 case FrameStage.Time: time.BeginFrame(realDelta); break;
-                case FrameStage.Input: RunSystems(stage, time.UnscaledDeltaTime); break;
-                case FrameStage.Physics: RunPhysics(); break;
+                case FrameStage.Physics: RunPhysics(); continue;
                 case FrameStage.Start: lifecycle.RunStarts(); break;
                 case FrameStage.Frame: lifecycle.RunFrame(); break;
                 case FrameStage.Routines: host.Routines.StepFrame(); break;
                 case FrameStage.DelayedCalls: host.DelayedCalls.StepFrame(); break;
-                case FrameStage.Tweens: RunSystems(stage, time.DeltaTime); break;
-                case FrameStage.Animators: RunSystems(stage, time.DeltaTime); break;
                 case FrameStage.LateFrame: lifecycle.RunLateFrame(); break;
                 case FrameStage.EndOfFrame: EndOfFrame(); break;
             }
+            RunSystems(stage, stage is FrameStage.Time or FrameStage.Input ? time.UnscaledDeltaTime : time.DeltaTime);
         }
         time.EndFrame();
     }
@@ -49,6 +49,7 @@ internal sealed class FrameLoop
     void RunSystems(FrameStage stage, float dt)
     {
         var list = systems[(int)stage];
+        if (list.Count == 0) return;
         for (var i = 0; i < list.Count; i++) list[i].Step(host, stage, dt);
     }
 

@@ -44,6 +44,7 @@ public sealed class GameHost
         current = this;
         Preferences = preferences ?? new MemoryPreferences();
         Scenes = scenes;
+        Errors = new ErrorGuard(this);
         Random = new GameRandom(seed);
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
@@ -74,6 +75,9 @@ public sealed class GameHost
 
     /// <summary>The debug log.</summary>
     public DebugLog Log { get; } = new();
+
+    /// <summary>Catches and logs failures of game code, counting repeats on one line.</summary>
+    public ErrorGuard Errors { get; }
 
     /// <summary>The game's seeded random source.</summary>
     public GameRandom Random { get; }
@@ -143,7 +147,10 @@ public sealed class GameHost
     /// <summary>At most this many physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 5;
 
-    /// <summary>Registers a subsystem to run at <paramref name="stage"/> every frame (after the components' step for Physics).</summary>
+    /// <summary>
+    /// Registers a subsystem to run at <paramref name="stage"/> every frame, after that stage's
+    /// own work (for Physics: once per fixed step, after the components' physics step).
+    /// </summary>
     public void AddSystem(FrameStage stage, IFrameSystem system) => loop.AddSystem(stage, system);
 
     /// <summary>Removes a subsystem.</summary>

@@ -67,7 +67,7 @@ internal sealed class Lifecycle
     void Create(Component c)
     {
         c.Created = true;
-        Guard(c, "OnCreate", static c => c.RunCreate());
+        host.Errors.Run(c, "OnCreate", c, static c => c.RunCreate());
         if (c.Enabled && c.IsActiveAndEnabled) Enable(c);
     }
 
@@ -75,7 +75,7 @@ internal sealed class Lifecycle
     {
         if (c.EnabledCalled) return;
         c.EnabledCalled = true;
-        Guard(c, "OnEnabled", static c => c.RunEnabled());
+        host.Errors.Run(c, "OnEnabled", c, static c => c.RunEnabled());
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -87,7 +87,7 @@ internal sealed class Lifecycle
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        Guard(c, "OnDisabled", static c => c.RunDisabled());
+        host.Errors.Run(c, "OnDisabled", c, static c => c.RunDisabled());
     }
 
     public void EnabledChanged(Component c)
@@ -123,24 +123,50 @@ internal sealed class Lifecycle
         foreach (var child in o.Node.Children) CollectAll(child.SceneObject, into);
     }
 
+    /// <summary>
+    /// The most components one frame starts. Components that create components at start
+    /// without end (a template that makes its own kind) would otherwise never let the frame
+    /// end; the rest wait for the next frames.
+    /// </summary>
+    public const int MaxStartsPerFrame = 20_000;
+
+    bool startCapReported;
+
     public void RunStarts()
     {
         // Components enabled by a start run start in this same pass, before any of them steps a frame.
+        var started = 0;
         while (pendingStart.Count > 0)
         {
             pendingStartSwap.Clear();
             pendingStartSwap.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var c in pendingStartSwap)
+            for (var i = 0; i < pendingStartSwap.Count; i++)
             {
+                if (started == MaxStartsPerFrame)
+                {
+                    pendingStart.InsertRange(0, pendingStartSwap.Skip(i));
+                    pendingStartSwap.Clear();
+                    ReportStartCap();
+                    return;
+                }
+                var c = pendingStartSwap[i];
                 c.StartQueued = false;
                 if (c.Started || c.IsRemoved) continue;
                 if (!c.IsActiveAndEnabled) continue; // queued again when next enabled
                 c.Started = true;
-                Guard(c, "OnStart", static c => c.RunStart());
+                started++;
+                host.Errors.Run(c, "OnStart", c, static c => c.RunStart());
             }
         }
         pendingStartSwap.Clear();
+    }
+
+    void ReportStartCap()
+    {
+        if (startCapReported) return;
+        startCapReported = true;
+        host.Log.Error($"more than {MaxStartsPerFrame} components started in one frame (components that create components at start without end?); the rest start in the next frames");
     }
 
     public void RunFrame()
@@ -148,7 +174,7 @@ internal sealed class Lifecycle
         for (int i = 0, n = frameList.Count; i < n; i++)
         {
             var c = frameList[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "OnFrame", static c => c.RunFrame());
+            if (c.Started && c.IsActiveAndEnabled) host.Errors.Run(c, "OnFrame", c, static c => c.RunFrame());
         }
     }
 
@@ -157,7 +183,7 @@ internal sealed class Lifecycle
         for (int i = 0, n = lateList.Count; i < n; i++)
         {
             var c = lateList[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "OnLateFrame", static c => c.RunLateFrame());
+            if (c.Started && c.IsActiveAndEnabled) host.Errors.Run(c, "OnLateFrame", c, static c => c.RunLateFrame());
         }
     }
 
@@ -166,7 +192,7 @@ internal sealed class Lifecycle
         for (int i = 0, n = physicsList.Count; i < n; i++)
         {
             var c = physicsList[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "OnPhysicsStep", static c => c.RunPhysicsStep());
+            if (c.Started && c.IsActiveAndEnabled) host.Errors.Run(c, "OnPhysicsStep", c, static c => c.RunPhysicsStep());
         }
     }
 
@@ -175,7 +201,7 @@ internal sealed class Lifecycle
     {
         if (c.IsRemoved) return;
         Disable(c);
-        if (c.Created) Guard(c, "OnRemoved", static c => c.RunRemoved());
+        if (c.Created) host.Errors.Run(c, "OnRemoved", c, static c => c.RunRemoved());
         c.IsRemoved = true;
         host.Routines.StopAll(c);
         host.DelayedCalls.CancelAll(c);
@@ -194,7 +220,7 @@ internal sealed class Lifecycle
         foreach (var c in list)
         {
             if (c.IsRemoved) continue;
-            if (c.Created) Guard(c, "OnRemoved", static c => c.RunRemoved());
+            if (c.Created) host.Errors.Run(c, "OnRemoved", c, static c => c.RunRemoved());
             c.IsRemoved = true;
             host.Routines.StopAll(c);
             host.DelayedCalls.CancelAll(c);
@@ -227,7 +253,7 @@ internal sealed class Lifecycle
         foreach (var root in host.Roots) CollectActiveLive(root, scratch);
         var list = scratch.ToArray();
         scratch.Clear();
-        foreach (var c in list) if (c.IsActiveAndEnabled && c.Created) Guard(c, name, phase);
+        foreach (var c in list) if (c.IsActiveAndEnabled && c.Created) host.Errors.Run(c, name, c, phase);
     }
 
     static void CollectActiveLive(SceneObject o, List<Component> into)
@@ -235,26 +261,6 @@ internal sealed class Lifecycle
         if (!o.ActiveSelf || o.IsRemoved) return;
         into.AddRange(o.Components);
         foreach (var child in o.Node.Children) CollectActiveLive(child.SceneObject, into);
-    }
-
-    public void Guard(Component c, string phase, Action<Component> call)
-    {
-        if (host.RethrowErrors) { call(c); return; }
-        try { call(c); }
-        catch (Exception e)
-        {
-            host.Log.Error($"{c}: {phase} failed: {e.GetType().Name}: {e.Message}");
-        }
-    }
-
-    public void Guard(Component c, string phase, Action call)
-    {
-        if (host.RethrowErrors) { call(); return; }
-        try { call(); }
-        catch (Exception e)
-        {
-            host.Log.Error($"{c}: {phase} failed: {e.GetType().Name}: {e.Message}");
-        }
     }
 
     Overrides OverridesOf(Type type)

@@ -111,6 +111,7 @@ internal sealed class SceneManager
         foreach (var pending in asyncLoads) { pending.Failed = true; pending.IsDone = true; }
         asyncLoads.Clear();
         host.Lifecycle.Compact();
+        host.Errors.Forget();
 
         ActiveScene = new Scene(scenes.NameOf(buildIndex), buildIndex);
         host.Objects.AddBuilt(built);

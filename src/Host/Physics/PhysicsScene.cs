@@ -285,6 +285,13 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             var nr = rb.Node.Rotation;
             if (rb.appliedKinematic)
             {
+                if (rb.posedBetweenSteps)
+                {
+                    // A mover's query set it on its node between steps; the step starts where the last one ended.
+                    jb.Position = PhysicsMath.ToJ(rb.stepEndPosition);
+                    jb.Orientation = PhysicsMath.ToJ(rb.stepEndRotation);
+                    rb.posedBetweenSteps = false;
+                }
                 // A kinematic body reaches its node's pose by the end of the step, so what it pushes gets a proper velocity.
                 jb.Velocity = PhysicsMath.ToJ((np - PhysicsMath.ToVec(jb.Position)) / dt);
                 jb.AngularVelocity = PhysicsMath.ToJ(PhysicsMath.AngularVelocity(PhysicsMath.ToQuat(jb.Orientation), nr, dt));
@@ -298,6 +305,48 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
                 rb.writtenRotation = nr;
             }
         }
+    }
+
+    /// <summary>
+    /// Sets a static collider, or the kinematic body a collider belongs to, on its node's pose now,
+    /// between steps, so that a mover standing on something the game moves this frame meets it
+    /// where it is drawn. Dynamic bodies are the simulation's and stay as they are.
+    /// </summary>
+    public void SyncBetweenSteps(Collider c)
+    {
+        if (!c.built || c.body == null) return;
+        if (c.owner == null)
+        {
+            if (c.IsMover) return;
+            c.OwnBodyPose(out var p, out var r);
+            if (p == c.syncedPosition && r == c.syncedRotation) return;
+            SyncOwnPose(c);
+            RefreshTree(c.shapes);
+            return;
+        }
+        var rb = c.owner;
+        if (!rb.appliedKinematic) return;
+        var jb = rb.body!;
+        var np = rb.Node.Position;
+        var nr = rb.Node.Rotation;
+        var at = PhysicsMath.ToVec(jb.Position);
+        var turned = PhysicsMath.ToQuat(jb.Orientation);
+        if (np == at && nr == turned) return;
+        if (!rb.posedBetweenSteps)
+        {
+            rb.stepEndPosition = at;
+            rb.stepEndRotation = turned;
+            rb.posedBetweenSteps = true;
+        }
+        jb.Position = PhysicsMath.ToJ(np);
+        jb.Orientation = PhysicsMath.ToJ(nr);
+        for (var i = 0; i < rb.colliders.Count; i++) RefreshTree(rb.colliders[i].shapes);
+    }
+
+    // Queries walk the tree's boxes, which otherwise catch up only at the next step.
+    void RefreshTree(List<RigidBodyShape> shapes)
+    {
+        for (var i = 0; i < shapes.Count; i++) World.DynamicTree.Update(shapes[i]);
     }
 
     public static void SyncOwnPose(Collider c)

@@ -62,6 +62,9 @@ public sealed class RigidBody : Component
     internal Vec3 velocityBeforeStep;
     internal Vec3 writtenPosition;
     internal Quat writtenRotation;
+    internal bool posedBetweenSteps;
+    internal Vec3 stepEndPosition;
+    internal Quat stepEndRotation;
 
     internal bool IsDynamic => body != null && !appliedKinematic;
 

@@ -23,13 +23,16 @@ public class MeshRenderer : Component
     /// <summary>Shader of the material ("lit", "fade", "unlit-transparent"...).</summary>
     public string shader = "lit";
 
+    /// <summary>Light the material gives off itself (black for none), so a lamp can glow.</summary>
+    public Color emission = Color.Black;
+
     Material? material;
     int slot = -1;
 
-    /// <summary>This renderer's own material, made from the colour and shader on first use.</summary>
+    /// <summary>This renderer's own material, made from the colour, shader and emission on first use.</summary>
     public Material Material
     {
-        get => material ??= new Material(shader) { Color = color };
+        get => material ??= new Material(shader) { Color = color, Emission = emission };
         set => material = value;
     }
 

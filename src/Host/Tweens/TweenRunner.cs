@@ -54,13 +54,8 @@ public sealed class TweenRunner : IFrameSystem
 
     void Run(Tween t, float scaled, float real)
     {
-        if (host.RethrowErrors) { t.Advance(scaled, real); return; }
-        try { t.Advance(scaled, real); }
-        catch (Exception e)
-        {
-            host.Log.Error($"a tween of {t.Target?.ToString() ?? "a value"} failed and was killed: {e.GetType().Name}: {e.Message}");
-            t.Kill();
-        }
+        // A failing tween is killed, so it fails once.
+        if (!host.Errors.Run(t.Target, "a tween", (t, scaled, real), static s => s.t.Advance(s.scaled, s.real))) t.Kill();
     }
 
     void Compact()

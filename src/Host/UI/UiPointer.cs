@@ -136,25 +136,11 @@ internal sealed class UiPointer
         {
             var c = comps[i];
             if (c is not IDragReceiver receiver || !c.Enabled || c.IsRemoved) continue;
-            if (host.RethrowErrors) Send(receiver, kind, pointer);
-            else
-            {
-                try { Send(receiver, kind, pointer); }
-                catch (Exception e)
-                {
-                    var phase = kind switch { UiDragKind.Begin => "OnBeginDrag", UiDragKind.Drag => "OnDrag", _ => "OnEndDrag" };
-                    host.Log.Error($"{c}: {phase} failed: {e.GetType().Name}: {e.Message}");
-                }
-            }
-        }
-
-        static void Send(IDragReceiver r, UiDragKind kind, Vec2 p)
-        {
             switch (kind)
             {
-                case UiDragKind.Begin: r.OnBeginDrag(p); break;
-                case UiDragKind.Drag: r.OnDrag(p); break;
-                default: r.OnEndDrag(p); break;
+                case UiDragKind.Begin: host.Errors.Run(c, "OnBeginDrag", (receiver, pointer), static s => s.receiver.OnBeginDrag(s.pointer)); break;
+                case UiDragKind.Drag: host.Errors.Run(c, "OnDrag", (receiver, pointer), static s => s.receiver.OnDrag(s.pointer)); break;
+                default: host.Errors.Run(c, "OnEndDrag", (receiver, pointer), static s => s.receiver.OnEndDrag(s.pointer)); break;
             }
         }
     }

@@ -119,5 +119,5 @@ public sealed class UiSystem : IFrameSystem, IUiClicker
 
     internal void Unregister(Canvas canvas) => layout.Unregister(canvas);
 
-    internal void Fire(UiButton button) => host.Lifecycle.Guard(button, "onClick", static c => ((UiButton)c).onClick.Invoke());
+    internal void Fire(UiButton button) => host.Errors.Run(button, "onClick", button, static b => b.onClick.Invoke());
 }

@@ -2,7 +2,7 @@ using Host;
 using Mechanics.Battle;
 using World.Objects;
 
-namespace Tests.World;
+namespace Tests.Mechanisms;
 
 public sealed class PickUpTests
 {

@@ -3,7 +3,7 @@ using Tests.Characters;
 using World.Characters.Types;
 using World.Switches;
 
-namespace Tests.World;
+namespace Tests.Mechanisms;
 
 // A floor, a camera looking north over it and the shipped player, where mechanisms are placed from their templates.
 public sealed class Workshop

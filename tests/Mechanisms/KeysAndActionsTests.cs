@@ -1,7 +1,7 @@
 using Host;
 using Mechanics.Actions;
 
-namespace Tests.World;
+namespace Tests.Mechanisms;
 
 public sealed class KeysAndActionsTests
 {

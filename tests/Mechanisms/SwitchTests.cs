@@ -3,7 +3,7 @@ using World.Characters;
 using World.Objects;
 using World.Switches;
 
-namespace Tests.World;
+namespace Tests.Mechanisms;
 
 public sealed class SwitchTests
 {

@@ -3,7 +3,7 @@ using World.Effects;
 using World.Obstacle;
 using World.Objects;
 
-namespace Tests.World;
+namespace Tests.Mechanisms;
 
 public sealed class TrapTests
 {

@@ -2,7 +2,7 @@ using Host;
 using UI.Navigation;
 using World.Objects;
 
-namespace Tests.World;
+namespace Tests.Mechanisms;
 
 public sealed class NavigationTests
 {

@@ -2,7 +2,7 @@ using Host;
 using World.Characters;
 using Waypoint = World.Objects.Elevator;
 
-namespace Tests.World;
+namespace Tests.Mechanisms;
 
 public sealed class ElevatorTests
 {

@@ -1,7 +1,7 @@
 using Host;
 using World.Characters;
 
-namespace Tests.World;
+namespace Tests.Mechanisms;
 
 public sealed class PinPadLiftTests
 {
