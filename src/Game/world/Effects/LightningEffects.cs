@@ -7,8 +7,8 @@ namespace World.Effects;
 /// <summary>A group of lightning bolts whose line widths flare up together for a moment.</summary>
 public class LightningEffects : Component
 {
-    /// <summary>The bolts; each is drawn by a line renderer on its object.</summary>
-    public List<Component> effects = new();
+    /// <summary>The bolts; each is drawn by its line renderer.</summary>
+    public List<LightningBolt> effects = new();
 
     /// <summary>The normal start (x) and end (y) width, from the first bolt.</summary>
     public Vec2 normalScale;
@@ -74,5 +74,5 @@ public class LightningEffects : Component
         ResetScale();
     }
 
-    static LineRenderer? LineOf(Component? c) => c == null ? null : c as LineRenderer ?? c.GetComponent<LineRenderer>();
+    static LineRenderer? LineOf(LightningBolt? bolt) => bolt == null ? null : bolt.lineRenderer ?? bolt.GetComponent<LineRenderer>();
 }

@@ -20,6 +20,9 @@ public class LightBulb : Object_Base
     /// <summary>Look when on.</summary>
     public Material? onStateMaterial;
 
+    /// <summary>The light the lamp casts, if any: it shines exactly while the lamp is on.</summary>
+    public Light? light;
+
     /// <summary>Current state.</summary>
     public LightBulbState NowState => nowState;
 
@@ -33,6 +36,7 @@ public class LightBulb : Object_Base
     void OnState()
     {
         lightEffect?.Play();
+        if (light != null) light.Enabled = true;
         if (meshRenderer != null && onStateMaterial != null) meshRenderer.Material = onStateMaterial;
         nowState = LightBulbState.On;
     }
@@ -44,6 +48,7 @@ public class LightBulb : Object_Base
             lightEffect.Stop(true);
             lightEffect.Clear();
         }
+        if (light != null) light.Enabled = false;
         if (meshRenderer != null && offStateMaterial != null) meshRenderer.Material = offStateMaterial;
         nowState = LightBulbState.Off;
     }
