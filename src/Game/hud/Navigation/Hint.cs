@@ -10,12 +10,15 @@ public class Hint : Component
     const float AboveHead = 2.5f;
 
     /// <summary>The key the hint is about; once it is picked up the hint is not shown again.</summary>
+    [Required]
     public PickUpObject? keyObject;
 
     /// <summary>The hint: a HUD element on a screen canvas.</summary>
+    [Required]
     public SceneObject hint = null!;
 
     /// <summary>The player, whose head the hint follows.</summary>
+    [Required]
     public SceneObject player = null!;
 
     /// <inheritdoc />

@@ -10,9 +10,11 @@ namespace Mechanics.Actions;
 public class ComplexActionSequence : Component
 {
     /// <summary>The steps, in order.</summary>
+    [Required]
     public List<ComplexAction> actions = new();
 
     /// <summary>Index of the next step.</summary>
+    [IndexInto(nameof(actions))]
     public int currentActionID;
 
     /// <summary>Idle seconds after a step ends before the sequence returns to the first step.</summary>

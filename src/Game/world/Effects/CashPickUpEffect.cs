@@ -7,6 +7,7 @@ using Host;
 public class CashPickUpEffect : Component
 {
     /// <summary>The floating text.</summary>
+    [Required]
     public UiText text = null!;
 
     const float FadeIn = 0.5f;

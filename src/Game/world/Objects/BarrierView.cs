@@ -6,9 +6,11 @@ namespace World.Objects;
 public class BarrierView : Component
 {
     /// <summary>The barrier.</summary>
+    [Required]
     public Collider barrier = null!;
 
     /// <summary>Its look.</summary>
+    [Required]
     public MeshRenderer look = null!;
 
     /// <inheritdoc />

@@ -13,6 +13,7 @@ public class CashPickUpObject : PickUpObject
     public Color color = Color.White;
 
     /// <summary>Spawned where the cash stood when it is collected.</summary>
+    [Required]
     public ITemplate pickupEffect = null!;
 
     /// <inheritdoc />

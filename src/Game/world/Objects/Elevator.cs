@@ -24,15 +24,18 @@ public class Elevator : Component, ISwitchTriggerConnectedObject
     }
 
     /// <summary>The moving platform.</summary>
+    [Required]
     public SceneNode platformTramsform = null!;
 
     /// <summary>Current state.</summary>
     public ElevatorState nowState;
 
     /// <summary>The ways.</summary>
+    [Required]
     public List<MoveWayPlatform> movePlatformWays = new();
 
     /// <summary>Index of the way the next activation runs.</summary>
+    [IndexInto(nameof(movePlatformWays))]
     public int nowWayIndex;
 
     /// <summary>Relay of the trigger volume over the platform.</summary>

@@ -10,12 +10,14 @@ namespace World.Objects;
 public class KeyPickUpObject : PickUpObject
 {
     /// <summary>The key's trigger volume, closed once the key is taken.</summary>
+    [Required]
     public Collider triggerCollider = null!;
 
     /// <summary>Tint of the model, of the navigation marker and of the HUD slot it fills.</summary>
     public Color color = Color.White;
 
     /// <summary>The pickup sound; a copy is made when the key is taken.</summary>
+    [Required]
     public ITemplate pickupSound = null!;
 
     /// <inheritdoc />

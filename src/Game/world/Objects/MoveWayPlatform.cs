@@ -11,6 +11,7 @@ public class MoveWayPlatform
     public class MoveWayPoint
     {
         /// <summary>The point to reach.</summary>
+        [Required]
         public SceneNode moveWayPointTransform = null!;
 
         /// <summary>Units per second while heading for this point.</summary>
@@ -27,6 +28,7 @@ public class MoveWayPlatform
     public string nameWay = "";
 
     /// <summary>The points, in travel order.</summary>
+    [Required]
     public List<MoveWayPoint> moveWayPoints = new();
 
     /// <summary>Index of the point being approached.</summary>

@@ -10,6 +10,7 @@ namespace World.Objects;
 public abstract class PickUpObject : Object_Base
 {
     /// <summary>The visible model; tinted with the pickup's colour.</summary>
+    [Required]
     public MeshRenderer meshObject = null!;
 
     /// <summary>The model's mesh holder; a button copies a key's mesh from it.</summary>

@@ -34,6 +34,7 @@ public class PipeTrap : Trap_Base, ISwitchTriggerConnectedObject
     public AudioSource? vaporSound;
 
     /// <summary>Animator of the damage-zone object, which also carries a capsule and the damage zone.</summary>
+    [Required]
     public Animator damageZoneAnimator = null!;
 
     /// <summary>The damage area's marking on the ground; only its alpha moves.</summary>

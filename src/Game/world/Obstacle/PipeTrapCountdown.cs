@@ -8,9 +8,11 @@ public class PipeTrapCountdown : Component
     static readonly string[] Digits = { "", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
     /// <summary>The trap counted down.</summary>
+    [Required]
     public PipeTrap trap = null!;
 
     /// <summary>The label.</summary>
+    [Required]
     public UiText text = null!;
 
     /// <summary>From how many seconds left the count shows.</summary>

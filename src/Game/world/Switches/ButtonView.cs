@@ -10,9 +10,11 @@ namespace World.Switches;
 public class ButtonView : Component
 {
     /// <summary>The button shown.</summary>
+    [Required]
     public ButtonSwitchTrigger button = null!;
 
     /// <summary>The cap that sinks when pressed.</summary>
+    [Required]
     public MeshRenderer cap = null!;
 
     /// <summary>The key view over the button; hidden when the button needs no key.</summary>

@@ -20,6 +20,7 @@ public abstract class SwitchTrigger_Base : Component
     public SwitchUseType useType;
 
     /// <summary>Relay of the switch's trigger volume.</summary>
+    [Required]
     public PhysicalEvents triggerEvens = null!;
 
     /// <summary>Tags of the colliders that may press the switch.</summary>
