@@ -1,6 +1,4 @@
-using System.Collections;
 using Host;
-using RoutineHandler;
 using World.Switches;
 
 namespace World.Obstacle;
@@ -10,15 +8,23 @@ namespace World.Obstacle;
 /// countdown, the damage area is marked on the ground for its last second, then steam bursts
 /// out while the damage zone is live. It fires at once when the level starts.
 /// </summary>
+/// <remarks>
+/// The countdown, the firing and the fades of the sign and the marking are stepped here frame
+/// by frame, with the timings of timed routines and default-eased tweens: a trap cycles all
+/// level long, and starting routines and tweens for every cycle would allocate each time.
+/// </remarks>
 public class PipeTrap : Trap_Base, ISwitchTriggerConnectedObject
 {
-    const float MarkingFade = 0.3f;
+    const float FadeSeconds = 0.3f;
     const float BlinkSpeedAtEnd = 6f;
+    const float BlinkPass = 1f;
 
     /// <summary>Seconds of countdown before each firing.</summary>
+    [NotNegative]
     public float delayStartTrap;
 
     /// <summary>Seconds each firing lasts.</summary>
+    [NotNegative]
     public float durationWorkTrap;
 
     /// <summary>World canvas of the warning sign; turned with the camera every frame.</summary>
@@ -40,32 +46,54 @@ public class PipeTrap : Trap_Base, ISwitchTriggerConnectedObject
     /// <summary>The damage area's marking on the ground; only its alpha moves.</summary>
     public SpriteRenderer? damageZoneSpriteRenderer;
 
+    enum Timer { None, Countdown, Firing }
+
+    // An alpha moving from one value to another over a time, eased out like a default tween.
+    struct Fade
+    {
+        public bool Running;
+        public float From, To, Elapsed, Duration;
+
+        public void Start(float from, float to, float duration) => this = new Fade { Running = true, From = from, To = to, Duration = duration };
+
+        public float Step(float dt)
+        {
+            Elapsed += dt;
+            var t = Duration > 0 ? Math.Min(Elapsed / Duration, 1f) : 1f;
+            if (t >= 1f) Running = false;
+            return From + (To - From) * t * (2f - t);
+        }
+    }
+
     bool isFirstStart;
-    RoutineObject timerToStartTrap = null!;
-    RoutineObject timerToStopTrap = null!;
-    Tween? blink;
+    Timer timer;
     float remaining;
+    float elapsed;
+    bool markingShown;
+    bool blinking;
+    float blinkFrom, blinkTo, blinkPlayed, blinkTimeScale;
+    Fade signFade;
+    Fade markingFade;
+    int steppedFrame = -1;
 
     /// <summary>Never raised: the trap is ready again at once.</summary>
     public event EventHandler? OnReadyToTrigger { add { } remove { } }
 
-    /// <summary>Seconds left of the countdown running now; 0 when none runs.</summary>
-    public float CountdownRemaining => timerToStartTrap != null && timerToStartTrap.IsProcessing ? Math.Max(remaining, 0f) : 0f;
-
     /// <summary>Whether a countdown runs.</summary>
-    public bool IsCountingDown => timerToStartTrap != null && timerToStartTrap.IsProcessing;
+    public bool IsCountingDown => timer == Timer.Countdown;
+
+    /// <summary>Seconds left of the countdown running now; 0 when none runs.</summary>
+    public float CountdownRemaining => timer == Timer.Countdown ? Math.Max(remaining, 0f) : 0f;
 
     /// <summary>How many times the trap fired, for the run report.</summary>
     public int FireCount { get; private set; }
 
-    /// <summary>The blink tween's speed factor now, for tests.</summary>
-    public float BlinkTimeScale => blink != null && blink.IsActive ? blink.TimeScale : 0f;
+    /// <summary>How fast the sign blinks now (1 is one pass a second); 0 when it does not blink.</summary>
+    public float BlinkTimeScale => blinking ? blinkTimeScale : 0f;
 
     /// <inheritdoc />
     protected override void OnStart()
     {
-        timerToStartTrap = new RoutineObject(this, TimerToActiveTrap);
-        timerToStopTrap = new RoutineObject(this, TimerToDeactiveTrap);
         isFirstStart = true;
         canvas?.SceneObject.SetActive(true);
         if (warningSignImg != null) Utilites.SetAlphaImage(warningSignImg, 0f);
@@ -80,10 +108,25 @@ public class PipeTrap : Trap_Base, ISwitchTriggerConnectedObject
     }
 
     /// <inheritdoc />
+    protected override void OnDisabled()
+    {
+        // Timers end with the object, as timed routines would.
+        timer = Timer.None;
+        blinking = false;
+    }
+
+    /// <inheritdoc />
     protected override void OnFrame()
     {
         var camera = Host.Rendering.MainCamera;
         if (canvas != null && camera != null) canvas.Node.Forward = camera.Node.Forward;
+        // A timer started earlier in this frame has had its step, as a routine's first one.
+        if (steppedFrame != Host.Time.FrameCount)
+        {
+            if (timer == Timer.Countdown) CountdownStep();
+            else if (timer == Timer.Firing) FiringStep();
+        }
+        StepLooks(Host.Time.DeltaTime);
     }
 
     /// <summary>Starts working (a countdown) or stops.</summary>
@@ -113,26 +156,21 @@ public class PipeTrap : Trap_Base, ISwitchTriggerConnectedObject
 
     void StartTimerToActiveTrap()
     {
-        timerToStopTrap.Stop();
-        if (!isActive) timerToStartTrap.Start();
-    }
-
-    void StartTimerToDeacticeTrap()
-    {
-        timerToStartTrap.Stop();
-        if (isActive) timerToStopTrap.Start();
-    }
-
-    IEnumerator TimerToActiveTrap()
-    {
+        if (timer == Timer.Firing) timer = Timer.None;
+        if (isActive) return;
+        // The countdown's first step comes at once, as a routine's would.
+        timer = Timer.Countdown;
         remaining = delayStartTrap;
-        KillBlink();
+        markingShown = false;
         if (warningSignImg != null)
         {
-            var image = warningSignImg;
-            var to = image.color.A < 1f ? 1f : 0f;
-            blink = Host.Tweens.Fade(image, to, 1f).SetLoops(-1, LoopType.Yoyo).SetLink(SceneObject);
-            blink.Pause();
+            var alpha = warningSignImg.color.A;
+            blinkFrom = alpha;
+            blinkTo = alpha < 1f ? 1f : 0f;
+            blinkPlayed = 0f;
+            blinkTimeScale = 0f;
+            blinking = false;
+            signFade.Running = false;
         }
         if (isFirstStart)
         {
@@ -140,24 +178,27 @@ public class PipeTrap : Trap_Base, ISwitchTriggerConnectedObject
             isFirstStart = false;
         }
         FadeMarking(0f);
-        var markingShown = false;
-        while (remaining > 0f)
+        CountdownStep();
+    }
+
+    void CountdownStep()
+    {
+        steppedFrame = Host.Time.FrameCount;
+        if (remaining <= 0f)
         {
-            remaining -= Host.Time.DeltaTime;
-            if (blink != null)
-            {
-                if (!blink.IsPlaying) blink.Play();
-                blink.SetTimeScale(delayStartTrap > 0 ? BlinkSpeedAtEnd * (delayStartTrap - remaining) / delayStartTrap : BlinkSpeedAtEnd);
-            }
-            if (!markingShown && remaining <= 1f)
-            {
-                markingShown = true;
-                FadeMarking(1f);
-            }
-            yield return null;
+            blinking = false;
+            timer = Timer.None;
+            ActiveTrap();
+            return;
         }
-        KillBlink();
-        ActiveTrap();
+        remaining -= Host.Time.DeltaTime;
+        blinking = warningSignImg != null;
+        blinkTimeScale = delayStartTrap > 0 ? BlinkSpeedAtEnd * (delayStartTrap - remaining) / delayStartTrap : BlinkSpeedAtEnd;
+        if (!markingShown && remaining <= 1f)
+        {
+            markingShown = true;
+            FadeMarking(1f);
+        }
     }
 
     void ActiveTrap()
@@ -174,23 +215,29 @@ public class PipeTrap : Trap_Base, ISwitchTriggerConnectedObject
             damageZoneAnimator.Play("0to1");
         }
         isActive = true;
-        if (warningSignImg != null)
-        {
-            Host.Tweens.Kill(warningSignImg);
-            Host.Tweens.Fade(warningSignImg, 1f, MarkingFade).SetLink(SceneObject);
-        }
+        if (warningSignImg != null) signFade.Start(warningSignImg.color.A, 1f, FadeSeconds);
         StartTimerToDeacticeTrap();
     }
 
-    IEnumerator TimerToDeactiveTrap()
+    void StartTimerToDeacticeTrap()
     {
-        var elapsed = 0f;
-        while (elapsed < durationWorkTrap)
+        if (timer == Timer.Countdown) timer = Timer.None;
+        if (!isActive) return;
+        timer = Timer.Firing;
+        elapsed = 0f;
+        FiringStep();
+    }
+
+    void FiringStep()
+    {
+        steppedFrame = Host.Time.FrameCount;
+        if (elapsed >= durationWorkTrap)
         {
-            elapsed += Host.Time.DeltaTime;
-            yield return null;
+            timer = Timer.None;
+            DeactiveTrap();
+            return;
         }
-        DeactiveTrap();
+        elapsed += Host.Time.DeltaTime;
     }
 
     void DeactiveTrap()
@@ -207,17 +254,12 @@ public class PipeTrap : Trap_Base, ISwitchTriggerConnectedObject
     /// <summary>Stops the cycle: no countdown, no steam, the sign and the marking fade away.</summary>
     public void StopWorkTrap()
     {
-        timerToStartTrap.Stop();
-        timerToStopTrap.Stop();
+        timer = Timer.None;
         StopSteam();
-        // The blink loops for ever; left alone it would keep a switched-off sign flashing.
-        KillBlink();
+        // The blink would loop for ever; a switched-off sign must not keep flashing.
+        blinking = false;
         FadeMarking(0f);
-        if (warningSignImg != null && warningSignImg.color.A > 0f)
-        {
-            Host.Tweens.Kill(warningSignImg);
-            Host.Tweens.Fade(warningSignImg, 0f, MarkingFade).SetLink(SceneObject);
-        }
+        if (warningSignImg != null && warningSignImg.color.A > 0f) signFade.Start(warningSignImg.color.A, 0f, FadeSeconds);
         state = TrapState.NoWork;
         DeactiveTrap();
     }
@@ -231,12 +273,6 @@ public class PipeTrap : Trap_Base, ISwitchTriggerConnectedObject
         }
     }
 
-    void KillBlink()
-    {
-        blink?.Kill();
-        blink = null;
-    }
-
     void FadeMarking(float to)
     {
         var marking = damageZoneSpriteRenderer;
@@ -244,8 +280,25 @@ public class PipeTrap : Trap_Base, ISwitchTriggerConnectedObject
         var alpha = marking.color.A;
         if (to > 0f ? alpha >= to : alpha <= to) return;
         if (to > 0f && !marking.SceneObject.ActiveSelf) marking.SceneObject.SetActive(true);
-        Host.Tweens.Kill(marking);
-        Host.Tweens.To(() => marking.color.A, SetMarkingAlpha, to, MarkingFade).SetTarget(marking).SetLink(SceneObject);
+        markingFade.Start(alpha, to, FadeSeconds);
+    }
+
+    // The blink passes to and fro, a second a pass at speed 1, eased out each way.
+    void StepLooks(float dt)
+    {
+        if (warningSignImg != null)
+        {
+            if (blinking)
+            {
+                blinkPlayed += dt * blinkTimeScale;
+                var pass = (int)MathF.Floor(blinkPlayed / BlinkPass);
+                var f = blinkPlayed / BlinkPass - pass;
+                var t = (pass & 1) == 1 ? 1f - f : f;
+                Utilites.SetAlphaImage(warningSignImg, blinkFrom + (blinkTo - blinkFrom) * t * (2f - t));
+            }
+            else if (signFade.Running) Utilites.SetAlphaImage(warningSignImg, signFade.Step(dt));
+        }
+        if (markingFade.Running) SetMarkingAlpha(markingFade.Step(dt));
     }
 
     void SetMarkingAlpha(float a)
