@@ -1,13 +1,14 @@
-using System.Globalization;
 using System.Text.Json;
-using Tests.Content;
 
 namespace Tests.Desktop;
 
 // What the report tells a script about the characters, read off a headless run of first-watch.
 public sealed class CharacterReportTests : IDisposable
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("stealth-rescue-report-").FullName;
+    readonly ShippedRun game = new();
+
+    // Straight into play, as after a restart: the scripts start walking at once.
+    public CharacterReportTests() => game.Store(p => p.SetInt("Skip", 1));
 
     // West of the hostage's guard and north past it, into the front of its cone 4 m away, where
     // it stops. The guard first sees it at about 5.45 s.
@@ -18,28 +19,10 @@ public sealed class CharacterReportTests : IDisposable
     ] }
     """;
 
-    JsonElement Run(int frames, string? input)
-    {
-        var report = Path.Combine(dataDir, "report.json");
-        var args = new List<string>
-        {
-            "--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--level", "first-watch",
-            "--content", RepositoryPaths.ShippedContent, "--data-dir", dataDir, "--report", report,
-        };
-        if (input != null)
-        {
-            var script = Path.Combine(dataDir, "input.json");
-            File.WriteAllText(script, input);
-            args.AddRange(["--input", script]);
-        }
-        var run = DesktopRun.Of(args.ToArray());
-        Assert.True(run.ExitCode == 0, run.Stderr);
-        using var doc = JsonDocument.Parse(File.ReadAllText(report));
-        return doc.RootElement.Clone();
-    }
+    JsonElement Run(int frames, string? input) =>
+        input == null ? game.Run("first-watch", frames) : game.RunScript("first-watch", frames, input);
 
-    static JsonElement Character(JsonElement report, string id) =>
-        report.GetProperty("characters").EnumerateArray().Single(c => c.TryGetProperty("id", out var i) && i.GetString() == id);
+    static JsonElement Character(JsonElement report, string id) => ShippedRun.Character(report, id);
 
     // Once the guard has detected the player it leaves its hostage be.
     [Theory]
@@ -67,9 +50,5 @@ public sealed class CharacterReportTests : IDisposable
         Assert.False(Character(report, "hostage").TryGetProperty("meter", out _));
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dataDir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => game.Dispose();
 }
