@@ -24,10 +24,11 @@ public sealed class CharacterReportTests : IDisposable
 
     static JsonElement Character(JsonElement report, string id) => ShippedRun.Character(report, id);
 
-    // Once the guard has detected the player it leaves its hostage be.
+    // Once the guard has detected the player it leaves its hostage be; until then the hostage
+    // scene plays on (at 6.5 s it has the guard kicking its hostage).
     [Theory]
     [InlineData(60, null, "Threatening", "Calm", 0f, 0f, "IsTerrified")]
-    [InlineData(390, IntoTheHostagesGuardsSight, "Threatening", "Suspicious", 0.4f, 0.95f, "IsTerrified")]
+    [InlineData(390, IntoTheHostagesGuardsSight, "AttackVictim", "Suspicious", 0.4f, 0.95f, "IsTerrified")]
     [InlineData(480, IntoTheHostagesGuardsSight, "Custom", "Alarmed", 0f, 1f, "Custom")]
     public void Each_character_reports_its_state_and_each_guard_its_meter_and_alert(
         int frames, string? input, string guardState, string alert, float meterFrom, float meterTo, string hostageState)
