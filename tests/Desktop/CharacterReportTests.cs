@@ -1,11 +1,12 @@
 using System.Text.Json;
+using Tests.LevelFlow;
 
 namespace Tests.Desktop;
 
 // What the report tells a script about the characters, read off a headless run of first-watch.
 public sealed class CharacterReportTests : IDisposable
 {
-    readonly ShippedRun game = new();
+    readonly Playthroughs game = new();
 
     // Straight into play, as after a restart: the scripts start walking at once.
     public CharacterReportTests() => game.Store(p => p.SetInt("Skip", 1));
@@ -20,9 +21,9 @@ public sealed class CharacterReportTests : IDisposable
     """;
 
     JsonElement Run(int frames, string? input) =>
-        input == null ? game.Run("first-watch", frames) : game.RunScript("first-watch", frames, input);
+        input == null ? game.Run(null, frames, "--level", "first-watch") : game.RunInput(input, frames, "--level", "first-watch");
 
-    static JsonElement Character(JsonElement report, string id) => ShippedRun.Character(report, id);
+    static JsonElement Character(JsonElement report, string id) => Playthroughs.Character(report, id);
 
     // Once the guard has detected the player it leaves its hostage be; until then the hostage
     // scene plays on (at 6.5 s it has the guard kicking its hostage).
