@@ -1,6 +1,5 @@
 using System.Collections;
 using Host;
-using Mechanics.Battle;
 using RoutineHandler;
 
 namespace World.Characters.Mechanics.Events;
@@ -125,24 +124,13 @@ public class TriggerAttack : Component
     IEnumerator TimerPrepationAttack(float duration)
     {
         if (isReadyAttack) yield break;
-        while (attackSequence != null && !attackSequence.IsReadyToAttack) yield return null;
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Host.Time.DeltaTime;
-            yield return null;
-        }
+        yield return AttackTimers.Prepare(Host.Time, attackSequence, duration);
         isReadyAttack = true;
     }
 
     IEnumerator TimerClearTarget(float duration)
     {
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Host.Time.DeltaTime;
-            yield return null;
-        }
+        yield return AttackTimers.Accumulate(Host.Time, duration);
         ResetAttackState();
     }
 }
