@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Host;
+using Management;
 using Mechanics.Battle;
 using World.Characters;
 using World.Characters.Types;
@@ -32,6 +33,12 @@ internal sealed class RunReport
     public double AllocatedBytesPerFrame { get; init; }
 
     public int SceneBuildIndex { get; init; }
+
+    /// <summary>The global time scale at the end (0 while paused).</summary>
+    public float TimeScale { get; init; }
+
+    /// <summary>The listener volume and the mixer's exposed levels in decibels.</summary>
+    public AudioReport? Audio { get; init; }
     public List<string> ActiveScreens { get; init; } = new();
     public PlayerReport? Player { get; init; }
     public List<CharacterReport> Characters { get; init; } = new();
@@ -60,6 +67,8 @@ internal sealed class RunReport
             FramesPerSecond = measured.WallSeconds > 0 ? measured.MeasuredFrames / measured.WallSeconds : 0,
             AllocatedBytesPerFrame = measured.AllocatedBytesPerFrame,
             SceneBuildIndex = host.ActiveScene.BuildIndex,
+            TimeScale = host.Time.TimeScale,
+            Audio = AudioOf(host),
             ActiveScreens = ActiveScreensOf(host),
             Player = PlayerOf(host),
             Characters = CharactersOf(host),
@@ -71,8 +80,28 @@ internal sealed class RunReport
         };
     }
 
-    // The game's screens and analytics are read here once those components exist.
-    static List<string> ActiveScreensOf(GameHost host) => new();
+    // The level canvas's screens that are switched on, by object name, in the canvas's order.
+    static List<string> ActiveScreensOf(GameHost host)
+    {
+        var screens = new List<string>();
+        var canvas = HostInstance<CanvasController>.In(host);
+        if (canvas == null) return screens;
+        var settings = canvas.MainScreen?.GetComponent<MainScreenController>() is { IsSettingsOpen: true };
+        foreach (var screen in new[] { canvas.MainScreen, canvas.GameScreen, canvas.PauseScreen, canvas.ReviveScreen, canvas.RestartScreen, canvas.WinScreen })
+            if (screen != null && !screen.IsRemoved && screen.ActiveInHierarchy) screens.Add(screen.Name);
+        if (settings) screens.Add("SettingsScreen");
+        return screens;
+    }
+
+    static AudioReport AudioOf(GameHost host)
+    {
+        var levels = new SortedDictionary<string, float>(StringComparer.Ordinal);
+        var mixer = host.Audio.Mixer;
+        if (mixer != null)
+            foreach (var g in mixer.Groups)
+                if (mixer.GetFloat(g.volumeParameter, out var db)) levels[g.volumeParameter] = db;
+        return new AudioReport(host.Audio.ListenerVolume, levels);
+    }
 
     static PlayerReport? PlayerOf(GameHost host)
     {
@@ -143,7 +172,8 @@ internal sealed class RunReport
 
     static float[] Vector(Vec3 v) => new[] { v.X, v.Y, v.Z };
 
-    static List<object> AnalyticsOf(GameHost host) => new();
+    static List<object> AnalyticsOf(GameHost host) =>
+        host.Analytics.Sent.Select(e => (object)new AnalyticsReport(e.Backend, e.Name, e.Parameters, e.Time)).ToList();
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 

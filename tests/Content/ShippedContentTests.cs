@@ -24,7 +24,7 @@ public class ShippedContentTests
         var scenes = Open(new List<LevelError>());
         var prefs = new MemoryPreferences();
         var host = new HostRig(prefs, scenes, rethrow: false).Host;
-        Assert.True(host.LoadSceneNow(scenes.IndexOf("demo")));
+        Assert.True(host.LoadSceneNow("demo"));
         var lamp = host.FindById("lamp")!;
 
         host.StepFrames(61); // the first tick stores the flag, the second finds it set and lights the lamp

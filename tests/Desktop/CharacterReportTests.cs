@@ -21,6 +21,8 @@ public sealed class CharacterReportTests : IDisposable
     JsonElement Run(int frames, string? input)
     {
         var report = Path.Combine(dataDir, "report.json");
+        // The level opens in play, as after a restart, so the route starts walking at once.
+        using (var prefs = new Host.SqlitePreferences(Host.PreferencesLocation.DatabasePath(dataDir), new Host.DebugLog())) prefs.SetInt("Skip", 1);
         var args = new List<string>
         {
             "--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--level", "first-watch",

@@ -26,7 +26,8 @@ public class HostageSceneOnFirstWatchTests
 
     sealed class Level
     {
-        public readonly ShippedRig Rig = new();
+        // Straight into play: the routes start walking at once.
+        public readonly ShippedRig Rig = new(ShippedRig.InPlay());
         public readonly VictimEnemyScene Scene;
         public readonly CutsceneDirector Director;
         public readonly SignalReceiver Receiver;

@@ -13,9 +13,11 @@ public class FieldOfView1 : Component
     const float DegToRad = 0.017453292f;
 
     /// <summary>Sight distance; the length of every ray.</summary>
+    [NotNegative]
     public float viewRadius;
 
     /// <summary>Full opening angle of the cone, in degrees (0 to 360).</summary>
+    [Range(0, 360, MinExclusive = true)]
     public float viewAngle;
 
     /// <summary>Layers searched for targets.</summary>
@@ -28,12 +30,15 @@ public class FieldOfView1 : Component
     readonly List<SceneNode> visibleTargets = new();
 
     /// <summary>Rays per degree of <see cref="viewAngle"/> in the cone mesh.</summary>
+    [Range(0, 10)]
     public float meshResolution;
 
     /// <summary>Bisection steps spent on each obstacle edge the rays find.</summary>
+    [Range(0, 32)]
     public int edgeResolveIterations;
 
     /// <summary>Difference of neighbouring rays' hit distances above which an edge lies between them.</summary>
+    [NotNegative]
     public float edgeDstThreshold;
 
     /// <summary>How far every outer vertex of the mesh is pushed along the local forward axis.</summary>

@@ -14,9 +14,11 @@ public class TargetDetection : Component
     const float InstantDetectionDistance = 1.5f;
 
     /// <summary>Meter value, in seconds, that must be exceeded for detection.</summary>
+    [Positive]
     public float maxDetectionTime;
 
     /// <summary>Factor on the frame time by which the meter falls while no target is held.</summary>
+    [NotNegative]
     public float detectionTimeDecreasingSpeed;
 
     /// <summary>Tags of the objects that count as targets.</summary>

@@ -36,15 +36,19 @@ public class TriggerAttack1 : Component
     public HumanAttackSequence? attackSequence;
 
     /// <summary>Reach: the greatest distance for a blow.</summary>
+    [NotNegative]
     public float distanceAttack;
 
     /// <summary>Seconds of preparation before the first blow on a target (0 to 10).</summary>
+    [Range(0, 10)]
     public float firstAttackDelay;
 
     /// <summary>Seconds of preparation before every further blow (0 to 10).</summary>
+    [Range(0, 10)]
     public float attackDelay;
 
     /// <summary>Seconds the target stays chosen once no character is in sight (0 to 10).</summary>
+    [Range(0, 10)]
     public float clearDelay;
 
     /// <summary>Seconds an attack run may go on without a blow landing before it gives the player control back.</summary>

@@ -52,6 +52,8 @@ internal sealed class AssetReader
         {
             var template = loader.LoadTemplate(assetPath, errors);
             if (template == null) { file.Error(apath, $"template '{assetPath}' could not be loaded"); return null; }
+            // Code copies it as it is, with no scene to complete it.
+            if (!loader.CheckComplete(template, errors)) { file.Error(apath, $"template '{assetPath}' lacks what its components need"); return null; }
             return new LiteralPlan(template);
         }
         if (type == typeof(AnimatorControllerAsset) || type == typeof(AnimationClip))

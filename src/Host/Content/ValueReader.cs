@@ -31,12 +31,14 @@ internal sealed class ValueReader
                 continue;
             }
             var value = Read(member.FieldType, p.Value, fpath);
-            if (value != null) result.Add(new FieldPlan(member, value));
+            if (value == null) continue;
+            Loader.Rules.CheckRange(file, type, member, p.Value, fpath);
+            result.Add(new FieldPlan(member, value));
         }
         return result;
     }
 
-    public NestedPlan ReadNested(Type type, JsonElement fields, string path) => new(type, ReadFieldList(type, fields, path));
+    public NestedPlan ReadNested(Type type, JsonElement fields, string path) => new(type, ReadFieldList(type, fields, path), file.File, path);
 
     public ValuePlan? Read(Type type, JsonElement v, string path)
     {

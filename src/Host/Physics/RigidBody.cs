@@ -18,6 +18,7 @@ public sealed class RigidBody : Component
     public bool useGravity = true;
 
     /// <summary>Mass in kilograms; the inertia follows from the colliders' shapes.</summary>
+    [Positive]
     public float mass = 1f;
 
     /// <summary>Keeps the body from turning: collisions only move it.</summary>

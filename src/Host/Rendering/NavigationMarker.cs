@@ -21,9 +21,11 @@ public class NavigationMarker : Component
     public Color offScreenColor = new(1f, 0.85f, 0.2f);
 
     /// <summary>Size of the marker in pixels of a 720-pixel-high screen; it scales with the screen.</summary>
+    [NotNegative]
     public float size = 34f;
 
     /// <summary>Distance kept from the screen edge by a pinned marker, in pixels of a 720-pixel-high screen.</summary>
+    [NotNegative]
     public float edgeMargin = 44f;
 
     int slot = -1;

@@ -82,6 +82,13 @@ public class Player : BaseCharacterType
     protected override void OnFrame()
     {
         if (!inputActions.Player.enabled || nowTypeControll != TypeControll.Player) return;
+        // Behind a menu (start, settings, pause, revive...) keys and sticks do not walk the character.
+        if (CanvasController.Instance is { IsPlaying: false })
+        {
+            direction = Vec2.Zero;
+            humanController.direction = direction;
+            return;
+        }
         SetMoveVector(inputActions.Player.Move.ReadValue<Vec2>());
         humanController.direction = direction;
     }

@@ -1,0 +1,25 @@
+using Host;
+
+namespace Ads;
+
+/// <summary>The ad layer's keeper, one for the whole run. The game shows no ads: revives cost money and doubling is free.</summary>
+public class AdsManager : Component
+{
+    /// <summary>The live keeper.</summary>
+    public static AdsManager? Instance { get => HostInstance<AdsManager>.Current; private set => HostInstance<AdsManager>.Current = value; }
+
+    /// <inheritdoc />
+    protected override void OnCreate()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Host.Remove(SceneObject);
+            return;
+        }
+        Instance = this;
+        Host.KeepAcrossLoads(SceneObject);
+    }
+
+    /// <summary>Nothing to set up.</summary>
+    public void Init() { }
+}
