@@ -137,7 +137,7 @@ public class SimpleAttackTriggerTests
     {
         var arena = new Arena();
         var host = arena.Host;
-        Assert.True(host.LoadSceneNow(arena.Scenes.IndexOf("sparring")));
+        Assert.True(host.LoadSceneNow("sparring"));
         var trigger = host.FindById("boxerTrigger")!.GetComponent<TriggerAttack>()!;
         var bag = host.FindById("bag")!.GetComponent<HitBody>()!;
         var blows = 0;

@@ -15,12 +15,15 @@ public class FieldOfView : Component
     public LayerMask layerMask;
 
     /// <summary>Opening angle of the fan in degrees (0 to 360).</summary>
+    [Range(0, 360)]
     public float fov;
 
     /// <summary>Length of the rays (0 to 10).</summary>
+    [Range(0, 10)]
     public float viewDistance;
 
     /// <summary>Angle steps of the fan (0 to 100); one ray more than steps is cast.</summary>
+    [Range(0, 100)]
     public int rayCount;
 
     Mesh? mesh;

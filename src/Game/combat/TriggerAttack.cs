@@ -21,12 +21,15 @@ public class TriggerAttack : Component
     public HumanAttackSequence? attackSequence;
 
     /// <summary>Seconds of preparation before the first blow (0 to 10).</summary>
+    [Range(0, 10)]
     public float firstAttackDeley;
 
     /// <summary>Seconds of preparation before every further blow (0 to 10).</summary>
+    [Range(0, 10)]
     public float attackDeley;
 
     /// <summary>Seconds after a target leaves before the state is reset (0 to 10).</summary>
+    [Range(0, 10)]
     public float clearDeley;
 
     /// <summary>Raised for every blow; the level data binds what the blow does.</summary>
