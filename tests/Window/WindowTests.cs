@@ -81,28 +81,5 @@ public sealed class WindowTests : IClassFixture<ScreenFixture>
         throw new InvalidOperationException("the yard has no object with id 'player'");
     }
 
-    readonly record struct Pixels(int Count, double MeanX);
-
-    /// <summary>The pixels whose hue (degrees), saturation and value (0 to 1) pass <paramref name="match"/>.</summary>
-    static Pixels Find(PngImage image, Func<double, double, double, bool> match)
-    {
-        var count = 0;
-        double sumX = 0;
-        for (var y = 0; y < image.Height; y++)
-        {
-            for (var x = 0; x < image.Width; x++)
-            {
-                var (r, g, b) = image.Pixel(x, y);
-                var max = Math.Max(r, Math.Max(g, b));
-                var min = Math.Min(r, Math.Min(g, b));
-                if (max == 0 || max == min) continue;
-                var delta = (double)(max - min);
-                var hue = max == r ? 60 * (((g - b) / delta + 6) % 6) : max == g ? 60 * ((b - r) / delta + 2) : 60 * ((r - g) / delta + 4);
-                if (!match(hue, delta / max, max / 255.0)) continue;
-                count++;
-                sumX += x;
-            }
-        }
-        return new Pixels(count, count > 0 ? sumX / count : double.NaN);
-    }
+    static PngImage.Pixels Find(PngImage image, Func<double, double, double, bool> match) => image.Find(match);
 }
