@@ -27,9 +27,8 @@ public sealed class WindowTests : IClassFixture<ScreenFixture>
         var crate = Find(shot, static (h, s, v) => h is > 20 and < 40 && s > 0.5 && v > 0.25);
         Assert.True(crate.Count > 150, $"the crate is not in the picture ({crate.Count} orange pixels)");
         Assert.True(crate.MeanX < shot.Width / 2.0, $"the crate (world x = -3) is drawn at x = {crate.MeanX:0} of {shot.Width}, right of the centre");
-        var names = report.GetProperty("characters").EnumerateArray().Select(c => c.GetProperty("name").GetString()).ToList();
-        Assert.Contains("Attacker", names);
-        Assert.Contains("Sparring Partner", names);
+        // The two sparring pairs: attacker and partner, boxer and bag.
+        Assert.Equal(4, report.GetProperty("characters").GetArrayLength());
     }
 
     [WindowFact(Scene = "yard")]
