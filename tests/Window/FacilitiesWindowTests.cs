@@ -12,18 +12,14 @@ public sealed class FacilitiesWindowTests : IClassFixture<ScreenFixture>
 
     public FacilitiesWindowTests(ScreenFixture screen) => this.screen = screen;
 
-    [WindowFact]
+    [WindowFact(Scene = "facilities")]
     public async Task The_wall_before_the_player_fades_the_markers_point_the_way_and_the_effects_show()
     {
         using var folder = new TempFolder();
-        // The shipped content with the facilities scene as its only level.
-        var content = folder.File("content");
-        CopyTree(ShippedScenes.Content, content);
-        File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": ["scenes/facilities.json"] }""");
         var shotFile = folder.File("shot.png");
         var reportFile = folder.File("r.json");
         var (code, output) = await GameProcess.RunAsync(screen.Display,
-            ["--content", content, "--frames", "100", "--screenshot", shotFile, "--report", reportFile, "--data-dir", folder.File("data")]);
+            ["--level", "facilities", "--frames", "100", "--screenshot", shotFile, "--report", reportFile, "--data-dir", folder.File("data")]);
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         var shot = PngImage.Read(shotFile);
         using var doc = JsonDocument.Parse(File.ReadAllText(reportFile));
@@ -54,14 +50,5 @@ public sealed class FacilitiesWindowTests : IClassFixture<ScreenFixture>
         Assert.True(dark.Count == 0, $"the unlit bulb glows ({dark.Count} bright pixels)");
         var steam = shot.Find(static (h, s, v) => s < 0.12 && v > 0.7, 180, 20, 360, 260);
         Assert.True(steam.Count > 300, $"no steam over the pipe ({steam.Count} pixels)");
-    }
-
-    static void CopyTree(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }

@@ -12,6 +12,7 @@ internal static class ShippedScenes
         var build = Path.Combine(Content, "build.json");
         if (!File.Exists(build)) return false;
         using var doc = JsonDocument.Parse(File.ReadAllText(build));
+        // The campaign's levels and the playgrounds beside it both play by name.
         foreach (var list in new[] { "scenes", "playgrounds" })
         {
             if (!doc.RootElement.TryGetProperty(list, out var paths)) continue;
