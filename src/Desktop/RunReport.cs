@@ -142,7 +142,7 @@ internal sealed class RunReport
     // The state a crossfade is heading for counts: it is the one the player is about to see.
     static string? AnimationOf(HitBody body)
     {
-        var animator = body.GetComponent<BaseCharacterType>()?.HumanController?.Animator;
+        var animator = body.GetComponent<HumanController>()?.Animator;
         if (animator == null || animator.LayerCount == 0) return null;
         var info = animator.IsInTransition(0) ? animator.GetNextStateInfo(0) : animator.GetCurrentStateInfo(0);
         return info.Name;
