@@ -1,4 +1,6 @@
 using Host;
+using Mechanics.Detection;
+using UI.Marks;
 using World.Characters.Types;
 
 namespace Tests.Characters;
@@ -137,5 +139,57 @@ public class GuardSightTests
 
         Assert.NotNull(w.DetectedAt);
         Assert.InRange(w.DetectedAt!.Value - start, after - 0.05f, after + 0.1f);
+    }
+
+    [Fact]
+    public void As_the_meter_fills_the_cone_turns_from_calm_to_alarmed_with_a_question_mark_then_an_exclamation_mark()
+    {
+        var w = new Watch(0f, 3f);
+        var mark = w.Guard.GetComponentInChildren<DetectionMark>()!;
+        var cone = w.Cone.meshRenderer!;
+        var tint = w.Guard.GetComponentInChildren<ViewConeColor>()!;
+        w.Arena.Frames(1);
+        Assert.Equal(tint.calmColor, cone.Material.Color);
+
+        // The player is 3 m ahead: the meter takes 1.5 s, then the guard has detected it.
+        var greens = new List<float>();
+        var shown = new List<AlertLevel>();
+        for (var i = 0; i < 100; i++)
+        {
+            w.Arena.Frames(1);
+            if (cone.Enabled) greens.Add(cone.Material.Color.G);
+            if (shown.Count == 0 || shown[^1] != mark.Shown) shown.Add(mark.Shown);
+        }
+
+        Assert.Equal([AlertLevel.Suspicious, AlertLevel.Alarmed], shown);
+        // Reddening all the way: every frame's green at most the last one's, from calm to nearly alarmed.
+        Assert.True(greens.Zip(greens.Skip(1)).All(p => p.Second <= p.First + 1e-6f));
+        Assert.InRange(greens[^1], tint.alarmedColor.G, tint.alarmedColor.G + 0.05f);
+        Assert.True(mark.mark!.Enabled);
+        Assert.Same(mark.alarmSprite, mark.mark.Sprite);
+        // Over the guard's head.
+        Assert.True(mark.mark.Node.Position.Y > 2.5f);
+    }
+
+    [Fact]
+    public void The_marks_go_once_the_player_is_out_of_sight_and_a_dead_guard_shows_none()
+    {
+        var w = new Watch(0f, 3f);
+        var mark = w.Guard.GetComponentInChildren<DetectionMark>()!;
+        w.Arena.Frames(30);
+        Assert.Equal(AlertLevel.Suspicious, mark.Shown);
+
+        w.Player.Node.Position = new Vec3(0, 0, -3);
+        w.Arena.Frames(2);
+        Assert.Equal(AlertLevel.Calm, mark.Shown);
+        Assert.False(mark.mark!.Enabled);
+
+        w.Player.Node.Position = new Vec3(0, 0, 3);
+        w.Arena.Frames(2);
+        Assert.Equal(AlertLevel.Suspicious, mark.Shown);
+        while (w.Guard.HitBody.IsAlive) w.Guard.HitBody.Damage(1f);
+        w.Arena.Frames(2);
+        Assert.Equal(AlertLevel.Calm, mark.Shown);
+        Assert.False(mark.mark.Enabled);
     }
 }

@@ -1,13 +1,15 @@
-using System.Globalization;
 using System.Text.Json;
-using Tests.Content;
+using Tests.LevelFlow;
 
 namespace Tests.Desktop;
 
 // What the report tells a script about the characters, read off a headless run of first-watch.
 public sealed class CharacterReportTests : IDisposable
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("stealth-rescue-report-").FullName;
+    readonly Playthroughs game = new();
+
+    // Straight into play, as after a restart: the scripts start walking at once.
+    public CharacterReportTests() => game.Store(p => p.SetInt("Skip", 1));
 
     // West of the hostage's guard and north past it, into the front of its cone 4 m away, where
     // it stops. The guard first sees it at about 5.45 s.
@@ -18,30 +20,10 @@ public sealed class CharacterReportTests : IDisposable
     ] }
     """;
 
-    JsonElement Run(int frames, string? input)
-    {
-        var report = Path.Combine(dataDir, "report.json");
-        // The level opens in play, as after a restart, so the route starts walking at once.
-        using (var prefs = new Host.SqlitePreferences(Host.PreferencesLocation.DatabasePath(dataDir), new Host.DebugLog())) prefs.SetInt("Skip", 1);
-        var args = new List<string>
-        {
-            "--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--level", "first-watch",
-            "--content", RepositoryPaths.ShippedContent, "--data-dir", dataDir, "--report", report,
-        };
-        if (input != null)
-        {
-            var script = Path.Combine(dataDir, "input.json");
-            File.WriteAllText(script, input);
-            args.AddRange(["--input", script]);
-        }
-        var run = DesktopRun.Of(args.ToArray());
-        Assert.True(run.ExitCode == 0, run.Stderr);
-        using var doc = JsonDocument.Parse(File.ReadAllText(report));
-        return doc.RootElement.Clone();
-    }
+    JsonElement Run(int frames, string? input) =>
+        input == null ? game.Run(null, frames, "--level", "first-watch") : game.RunInput(input, frames, "--level", "first-watch");
 
-    static JsonElement Character(JsonElement report, string id) =>
-        report.GetProperty("characters").EnumerateArray().Single(c => c.TryGetProperty("id", out var i) && i.GetString() == id);
+    static JsonElement Character(JsonElement report, string id) => Playthroughs.Character(report, id);
 
     // Once the guard has detected the player it leaves its hostage be; until then the hostage
     // scene plays on (at 6.5 s it has the guard kicking its hostage).
@@ -70,9 +52,5 @@ public sealed class CharacterReportTests : IDisposable
         Assert.False(Character(report, "hostage").TryGetProperty("meter", out _));
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dataDir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => game.Dispose();
 }

@@ -202,3 +202,60 @@ public class GameCanvasTests
         Assert.False(run.Canvas.IsPlaying);
     }
 }
+
+public class ScreenKeysTests
+{
+    static void Press(LevelRun run, string key, bool pad = false)
+    {
+        if (pad)
+        {
+            run.Host.Input.Gamepad.Connected = true;
+            run.Host.Input.Gamepad.SetButton(key, true);
+            run.Step();
+            run.Host.Input.Gamepad.SetButton(key, false);
+        }
+        else
+        {
+            run.Host.Input.Keyboard.SetKey(key, true);
+            run.Step();
+            run.Host.Input.Keyboard.SetKey(key, false);
+        }
+        run.Step();
+    }
+
+    [Theory]
+    [InlineData(false, "enter", "escape")]
+    [InlineData(true, "buttonSouth", "start")]
+    public void Without_a_pointer_a_player_plays_pauses_resumes_revives_and_restarts(bool pad, string confirm, string pause)
+    {
+        var run = new LevelRun(p => p.SetInt("Money", 200));
+        run.Step();
+        Press(run, confirm, pad);
+        run.Step(0.6f);
+        Assert.Equal(new[] { "GameScreen" }, run.Screens);
+
+        Press(run, pause, pad);
+        Assert.Equal(new[] { "PauseScreen" }, run.Screens);
+        // Mashed before the continue button has slid in, nothing happens; once it is in, it resumes.
+        Press(run, confirm, pad);
+        Assert.Equal(0f, run.Host.Time.TimeScale);
+        run.Step(1.1f);
+        Press(run, pad ? "buttonEast" : "escape", pad);
+        Assert.Equal(1f, run.Host.Time.TimeScale);
+        run.Step(1.1f);
+
+        run.Player.HitBody.hp = 1;
+        run.Player.HitBody.Damage(1);
+        run.Step(1.1f);
+        Press(run, confirm, pad);
+        Assert.Equal((0, 1f), (run.Prefs.GetInt("Money"), run.Player.HitBody.hp));
+
+        run.Step(3.1f);
+        run.Player.HitBody.Damage(1);
+        run.Step(7.2f);
+        Assert.Equal(new[] { "RestartScreen" }, run.Screens);
+        Press(run, confirm, pad);
+        Assert.Contains("GameScreen", run.Screens);
+        Assert.Equal(3f, run.Player.HitBody.hp);
+    }
+}

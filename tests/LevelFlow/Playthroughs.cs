@@ -39,6 +39,18 @@ internal sealed class Playthroughs : IDisposable
         return json;
     }
 
+    /// <summary>Plays <paramref name="frames"/> frames with an input script given as text rather than stored.</summary>
+    public JsonElement RunInput(string inputJson, int frames, params string[] more)
+    {
+        var file = Path.Combine(DataDir, "input.json");
+        File.WriteAllText(file, inputJson);
+        return Run(null, frames, ["--input", file, .. more]);
+    }
+
+    /// <summary>The report's entry of the character with the scene id <paramref name="id"/>.</summary>
+    public static JsonElement Character(JsonElement report, string id) =>
+        report.GetProperty("characters").EnumerateArray().Single(c => c.TryGetProperty("id", out var i) && i.GetString() == id);
+
     public static List<string> Screens(JsonElement report) =>
         report.GetProperty("activeScreens").EnumerateArray().Select(e => e.GetString()!).ToList();
 

@@ -17,6 +17,7 @@ internal static class Program
         // --preview FILE also draws every picture onto one sheet, for a look.
         var preview = args.Length > 2 && args[1] == "--preview" ? args[2] : null;
         Pictures.Write(root, preview);
+        MarkPictures.Write(root);
         Sounds.Write(root);
         Console.WriteLine($"content-gen: pictures and sounds written under {root}");
         return 0;

@@ -312,25 +312,13 @@ public class TriggerAttack1 : Component
     IEnumerator TimerPrepationAttack(float duration)
     {
         if (isReadyAttack) yield break;
-        // Tested before any wait, so a zero delay prepares the blow in the same frame.
-        while (attackSequence != null && !attackSequence.IsReadyToAttack) yield return null;
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Host.Time.DeltaTime;
-            yield return null;
-        }
+        yield return AttackTimers.Prepare(Host.Time, attackSequence, duration);
         isReadyAttack = true;
     }
 
     IEnumerator TimerClearTarget(float duration)
     {
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Host.Time.DeltaTime;
-            yield return null;
-        }
+        yield return AttackTimers.Accumulate(Host.Time, duration);
         ResetAttackState();
     }
 }

@@ -25,14 +25,14 @@ public class VictimEnemyScene : Component
     const int RepeatsBeforeChange = 3;
 
     [LevelData] SceneStatus nowSceneStatus = SceneStatus.Play;
-    [LevelData] List<CutsceneAsset> cutsceneAssets = new();
-    [LevelData] CutsceneDirector? cutsceneDirector = null;
-    [LevelData] SignalReceiver? signalTarget = null;
-    [LevelData] Enemy? enemy = null;
-    [LevelData] Victim? victim = null;
+    [LevelData, Required] List<CutsceneAsset> cutsceneAssets = new();
+    [LevelData, Required] CutsceneDirector? cutsceneDirector = null;
+    [LevelData, Required] SignalReceiver? signalTarget = null;
+    [LevelData, Required] Enemy? enemy = null;
+    [LevelData, Required] Victim? victim = null;
     [LevelData] SceneNode? startPosPointEnemy = null;
     [LevelData] SceneNode? startPosPointVictim = null;
-    [LevelData] int countRepetitions;
+    [LevelData, NotNegative] int countRepetitions;
     RoutineObject<float>? timerToStartPlay;
 
     /// <summary>Current status.</summary>
