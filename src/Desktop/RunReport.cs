@@ -47,6 +47,9 @@ internal sealed class RunReport
     /// <summary>The navigation markers shown, as the main camera sees them.</summary>
     public List<MarkerReport> Markers { get; init; } = new();
 
+    /// <summary>The world's mechanisms: pickups, buttons, traps, lamps, lifts, the guiding marker.</summary>
+    public WorldReport? World { get; init; }
+
     /// <summary>Every stored key with its int or string value, ordered by key.</summary>
     public Dictionary<string, object> Preferences { get; init; } = new();
 
@@ -74,6 +77,7 @@ internal sealed class RunReport
             Characters = CharactersOf(host),
             Cutscenes = CutscenesOf(host),
             Markers = MarkersOf(host),
+            World = WorldReport.Capture(host),
             Preferences = preferences,
             Analytics = AnalyticsOf(host),
             Errors = host.Log.Errors(),

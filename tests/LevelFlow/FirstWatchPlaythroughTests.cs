@@ -107,3 +107,17 @@ public class FirstWatchPlaythroughTests
         Assert.Equal(1f, second.GetProperty("audio").GetProperty("listenerVolume").GetSingle());
     }
 }
+
+public class PlaygroundRunTests
+{
+    [Fact]
+    public void A_playground_plays_by_name_and_leaves_the_stored_level_alone()
+    {
+        using var play = new Playthroughs();
+        play.Store(p => p.SetInt("Level", 0));
+        var report = play.Run(null, 10, "--level", "yard");
+        Assert.Equal(-1, report.GetProperty("sceneBuildIndex").GetInt32());
+        Assert.Equal(0, Playthroughs.Pref(report, "Level"));
+        Assert.Empty(Playthroughs.Screens(report));
+    }
+}

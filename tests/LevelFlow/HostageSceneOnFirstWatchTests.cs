@@ -139,4 +139,33 @@ public class HostageSceneOnFirstWatchTests
         Assert.Equal("Terrified", hostage.GetProperty("animation").GetString());
         Assert.Contains(characters, c => c.GetProperty("state").GetString() == "Threatening" && c.GetProperty("animation").GetString() == "Threatening");
     }
+
+    [Fact]
+    public void A_focus_loss_mid_scene_holds_the_cutscene_behind_the_pause_screen_and_continuing_resumes_it()
+    {
+        using var dir = new TempFolder();
+        dir.Write("input.json", """
+            { "events": [ { "at": 0.5, "click": "PlayButton" }, { "at": 1.5, "focus": false },
+                          { "at": 4.0, "focus": true }, { "at": 4.5, "click": "ContinueButton" } ] }
+            """);
+        JsonElement At(int frames)
+        {
+            var report = dir.File($"r{frames}.json");
+            var run = DesktopRun.Of("--headless", "--frames", frames.ToString(), "--level", "first-watch", "--content", RepositoryPaths.ShippedContent,
+                "--data-dir", dir.File($"data{frames}"), "--input", dir.File("input.json"), "--report", report);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            return doc.RootElement.Clone();
+        }
+
+        var paused = At(120);
+        var later = At(220);
+        var resumed = At(360);
+
+        Assert.Contains("PauseScreen", paused.GetProperty("activeScreens").EnumerateArray().Select(e => e.GetString()));
+        double Time(JsonElement r) => r.GetProperty("cutscenes")[0].GetProperty("time").GetDouble();
+        Assert.Equal(Time(paused), Time(later));
+        Assert.True(Time(resumed) > Time(later) + 0.5, $"the cutscene stood at {Time(resumed)} s after continuing");
+        Assert.True(resumed.GetProperty("cutscenes")[0].GetProperty("playing").GetBoolean());
+    }
 }

@@ -218,4 +218,30 @@ public class VictimEnemySceneTests
         Assert.False(stage.Director.Enabled);
         Assert.Equal(heard, stage.Receiver.ReceivedCount);
     }
+
+    [Theory]
+    [InlineData(VictimState.IsThankful, "Thankful")]
+    [InlineData(VictimState.IsTerrified, "Terrified")]
+    public void A_hostage_kicked_to_the_ground_lies_there_until_it_is_terrified_again_or_thanked(VictimState next, string shown)
+    {
+        var rig = new HostageRig();
+        var victim = rig.Victim(Vec3.Zero);
+        rig.Frames(1);
+        string State() => victim.Animator.GetCurrentStateInfo(0).Name;
+        victim.TerrifiedState();
+        rig.Seconds(0.5f);
+
+        victim.GetDamageState(2);
+        rig.Seconds(0.3f);
+        Assert.Equal("VictimFall", State());
+        victim.State = VictimState.Custom;
+        rig.Seconds(3f);
+        Assert.Equal("Lying", State());
+
+        victim.State = next;
+        rig.Seconds(0.5f);
+        Assert.Equal("GetUp", State());
+        rig.Seconds(1.5f);
+        Assert.Equal(shown, State());
+    }
 }

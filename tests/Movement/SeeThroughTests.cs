@@ -199,6 +199,9 @@ public sealed class ShippedSeeThroughTests
         var names = Enumerable.Range(0, rig.Scenes.Count).Select(rig.Scenes.NameOf).Concat(rig.Scenes.Playgrounds.Select(p => Path.GetFileNameWithoutExtension(p)));
         foreach (var name in names)
         {
+            // Stored as the level being played, or the level canvas would send the rig back to the stored one.
+            var index = rig.Scenes.IndexOf(name);
+            if (index >= 0) host.Preferences.SetInt("Level", index);
             Assert.True(host.LoadSceneNow(name), name);
             host.Step(1f / 60f);
             var player = World.Characters.Types.Player.Instance;

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Tests.Window;
 
-/// <summary>The scenes of the content folder copied beside the tests.</summary>
+/// <summary>The scenes of the content folder copied beside the tests: the build list's and the playgrounds.</summary>
 internal static class ShippedScenes
 {
     public static string Content => Path.Combine(AppContext.BaseDirectory, "content");

@@ -48,6 +48,23 @@ public sealed class WindowTests : IClassFixture<ScreenFixture>
         Assert.True(green.MeanX > shot.Width / 2.0, $"the player, walking toward +X, is drawn at x = {green.MeanX:0} of {shot.Width}, left of the centre");
     }
 
+    [WindowFact(Scene = "first-watch")]
+    public async Task A_fresh_start_shows_the_gold_title_over_the_big_green_play_button()
+    {
+        using var folder = new TempFolder();
+        var (shot, report) = await Run(folder, "first-watch");
+
+        Assert.Equal("MainScreen", Assert.Single(report.GetProperty("activeScreens").EnumerateArray()).GetString());
+        // The play button is the large green shape low in the middle; the title a warm gold above it.
+        var green = Find(shot, static (h, s, v) => h is > 115 and < 150 && s > 0.5 && v > 0.55);
+        Assert.True(green.Count > 20000, $"the play button is not in the picture ({green.Count} green pixels)");
+        Assert.InRange(green.MeanX, shot.Width * 0.4, shot.Width * 0.6);
+        Assert.True(green.MeanY > shot.Height * 0.6, $"the play button is drawn at y = {green.MeanY:0}, not in the lower part");
+        var gold = Find(shot, static (h, s, v) => h is > 38 and < 55 && s > 0.35 && v > 0.85);
+        Assert.True(gold.Count > 5000, $"the title is not in the picture ({gold.Count} gold pixels)");
+        Assert.True(gold.MeanY < green.MeanY, "the title is not above the play button");
+    }
+
     async Task<(PngImage Shot, JsonElement Report)> Run(TempFolder folder, string level, params string[] extra)
     {
         var shotFile = folder.File("shot.png");

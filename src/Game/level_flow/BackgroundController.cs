@@ -16,15 +16,7 @@ public class BackgroundController : Component
     public static BackgroundController? Instance { get => HostInstance<BackgroundController>.Current; private set => HostInstance<BackgroundController>.Current = value; }
 
     /// <inheritdoc />
-    protected override void OnCreate()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Host.Remove(SceneObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void OnCreate() => HostInstance<BackgroundController>.Claim(this);
 
     /// <summary>Fades the overlay in from transparent.</summary>
     public void ShowBackground()

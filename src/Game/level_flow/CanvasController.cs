@@ -70,12 +70,7 @@ public class CanvasController : Component
     /// <inheritdoc />
     protected override void OnCreate()
     {
-        if (Instance != null && Instance != this)
-        {
-            Host.Remove(SceneObject);
-            return;
-        }
-        Instance = this;
+        if (!HostInstance<CanvasController>.Claim(this)) return;
 
         inputActions = new GameInput(Host.Input);
         inputActions.Enable();
@@ -123,6 +118,8 @@ public class CanvasController : Component
     /// <summary>Leaves the start screen (or the revive screen) and enters play.</summary>
     public void PlayButton()
     {
+        // Already in play (a second click while the start screen slides away): nothing more to do.
+        if (IsActive(GameScreen) && !IsActive(ReviveScreen)) return;
         Backdrop?.HideBackground(false);
         MainScreen?.GetComponent<MainScreenController>()?.HideMainScreen(false);
         EnterPlay();

@@ -102,46 +102,44 @@ public class MoneyTranslater : Component
             var d = RowSeconds / n;
             for (var i = 1; i <= n; i++)
             {
-                while (!pace.Due) { yield return null; pace.Add(Host.Time.DeltaTime); }
+                yield return pace.Wait(Host);
                 ShowMoney();
                 Show("<size=28>x" + Num(i) + "</size>  -  0");
                 pace.Then(d);
             }
-            for (var k = 0; k < 10 * n; k++)
-            {
-                while (!pace.Due) { yield return null; pace.Add(Host.Time.DeltaTime); }
-                money += value / 10;
-                ShowMoney();
-                Show("x" + Num(n) + "  -  <size=28>" + Num(k * value / 10) + "</size>");
-                pace.Then(d / 10f);
-            }
-            while (!pace.Due) { yield return null; pace.Add(Host.Time.DeltaTime); }
+            yield return MoneySteps(0, 10 * n, d / 10f, pace);
         }
         Show("x" + Num(n) + "  -  " + Num(value * n * doubleMoney));
-        // Tenths of a value that is not a multiple of 10 fall short; the total lands exact.
-        money = start + n * value;
-        if (n != 0) ShowMoney();
+        Land(start, n);
     }
 
     IEnumerator Doubling()
     {
         var n = count;
         var start = money;
-        var pace = new Pace();
-        if (n != 0)
-        {
-            var d = RowSeconds / n;
-            for (var k = 10 * n; k < 20 * n; k++)
-            {
-                while (!pace.Due) { yield return null; pace.Add(Host.Time.DeltaTime); }
-                money += value / 10;
-                ShowMoney();
-                Show("x" + Num(n) + "  -  <size=28>" + Num(k * value / 10) + "</size>");
-                pace.Then(d / 10f);
-            }
-            while (!pace.Due) { yield return null; pace.Add(Host.Time.DeltaTime); }
-        }
+        if (n != 0) yield return MoneySteps(10 * n, 20 * n, RowSeconds / n / 10f, new Pace());
         Show("x" + Num(n) + "  -  " + Num(n * value * 2));
+        Land(start, n);
+    }
+
+    // The money counts up a tenth of the value a step, the row showing the amount counted so far.
+    IEnumerator MoneySteps(int from, int to, float step, Pace pace)
+    {
+        var n = count;
+        for (var k = from; k < to; k++)
+        {
+            yield return pace.Wait(Host);
+            money += value / 10;
+            ShowMoney();
+            Show("x" + Num(n) + "  -  <size=28>" + Num(k * value / 10) + "</size>");
+            pace.Then(step);
+        }
+        yield return pace.Wait(Host);
+    }
+
+    // Tenths of a value that is not a multiple of 10 fall short; the total lands exact.
+    void Land(int start, int n)
+    {
         money = start + n * value;
         if (n != 0) ShowMoney();
     }
@@ -151,11 +149,17 @@ public class MoneyTranslater : Component
     {
         float ahead;
 
-        public bool Due => ahead <= 1e-5f;
-
-        public void Add(float seconds) => ahead -= seconds;
-
         public void Then(float seconds) => ahead += seconds;
+
+        // Frames go by until the time has caught up with the steps already shown.
+        public IEnumerator Wait(GameHost host)
+        {
+            while (ahead > 1e-5f)
+            {
+                yield return null;
+                ahead -= host.Time.DeltaTime;
+            }
+        }
     }
 
     void ShowMoney()

@@ -30,15 +30,7 @@ public class PauseScreenController : Component
     public static PauseScreenController? Instance { get => HostInstance<PauseScreenController>.Current; private set => HostInstance<PauseScreenController>.Current = value; }
 
     /// <inheritdoc />
-    protected override void OnCreate()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Host.Remove(SceneObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void OnCreate() => HostInstance<PauseScreenController>.Claim(this);
 
     /// <summary>The title slides in, then the continue button, then the row of small buttons.</summary>
     public void ShowPauseScreen()

@@ -19,15 +19,7 @@ public class RstartScreenController : Component
     public static RstartScreenController? Instance { get => HostInstance<RstartScreenController>.Current; private set => HostInstance<RstartScreenController>.Current = value; }
 
     /// <inheritdoc />
-    protected override void OnCreate()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Host.Remove(SceneObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void OnCreate() => HostInstance<RstartScreenController>.Claim(this);
 
     /// <summary>The title slides in, then the button rises.</summary>
     public void ShowRestartScreen()

@@ -11,12 +11,7 @@ public class AdsManager : Component
     /// <inheritdoc />
     protected override void OnCreate()
     {
-        if (Instance != null && Instance != this)
-        {
-            Host.Remove(SceneObject);
-            return;
-        }
-        Instance = this;
+        if (!HostInstance<AdsManager>.Claim(this)) return;
         Host.KeepAcrossLoads(SceneObject);
     }
 

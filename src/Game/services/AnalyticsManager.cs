@@ -13,12 +13,7 @@ public class AnalyticsManager : Component, IAnalyticsEvents
     /// <inheritdoc />
     protected override void OnCreate()
     {
-        if (Instance != null && Instance != this)
-        {
-            Host.Remove(SceneObject);
-            return;
-        }
-        Instance = this;
+        if (!HostInstance<AnalyticsManager>.Claim(this)) return;
         foreach (var m in analyticsManagers) m?.Init();
     }
 

@@ -53,12 +53,7 @@ public class AudioManager : Component
     /// <inheritdoc />
     protected override void OnStart()
     {
-        if (Instance != null && Instance != this)
-        {
-            Host.Remove(SceneObject);
-            return;
-        }
-        Instance = this;
+        if (!HostInstance<AudioManager>.Claim(this)) return;
         UpdateSoundAudioMixerState();
         UpdateMusicAudioMixerState();
     }

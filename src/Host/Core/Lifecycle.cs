@@ -73,7 +73,8 @@ internal sealed class Lifecycle
     {
         if (!o.ActiveSelf) return;
         into.AddRange(o.Components);
-        foreach (var child in o.Node.Children) CollectActive(child.SceneObject, into);
+        // By index: a foreach over the read-only view would box its enumerator on every switch.
+        for (var i = 0; i < o.Node.ChildCount; i++) CollectActive(o.Node.GetChild(i).SceneObject, into);
     }
 
     void Create(Component c)
@@ -132,7 +133,7 @@ internal sealed class Lifecycle
     static void CollectAll(SceneObject o, List<Component> into)
     {
         into.AddRange(o.Components);
-        foreach (var child in o.Node.Children) CollectAll(child.SceneObject, into);
+        for (var i = 0; i < o.Node.ChildCount; i++) CollectAll(o.Node.GetChild(i).SceneObject, into);
     }
 
     /// <summary>

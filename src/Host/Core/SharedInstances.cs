@@ -56,6 +56,22 @@ public static class HostInstance<T> where T : Component
         }
     }
 
+    /// <summary>
+    /// Gives <paramref name="component"/> the shared role, unless a live instance already holds
+    /// it: then the newcomer's object is removed and false is returned ("a second copy removes itself").
+    /// </summary>
+    public static bool Claim(T component)
+    {
+        var holder = In(component.Host);
+        if (holder != null && holder != component)
+        {
+            component.Host.Remove(component.SceneObject);
+            return false;
+        }
+        component.Host.Shared.Set(Slot, component);
+        return true;
+    }
+
     /// <summary>The instance held by <paramref name="host"/>, whichever host runs now.</summary>
     public static T? In(GameHost host)
     {

@@ -128,8 +128,5 @@ public class Player : BaseCharacterType
     public void HideEmoji() => emoji?.Hide(false);
 
     /// <summary>Rumbles the device, for level-data bindings.</summary>
-    public void PlayVibration()
-    {
-        // Vibration comes with the audio and vibration settings; until then there is nothing to rumble.
-    }
+    public void PlayVibration() => VibrationController.Vibration();
 }
