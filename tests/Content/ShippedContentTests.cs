@@ -37,4 +37,30 @@ public class ShippedContentTests
         Assert.False(lamp.ActiveSelf);
         Assert.Empty(host.Log.Errors());
     }
+
+    public static TheoryData<string> ShippedLevels()
+    {
+        var data = new TheoryData<string>();
+        var scenes = Open(new List<LevelError>());
+        for (var i = 0; i < scenes.Count; i++) data.Add(scenes.NameOf(i));
+        return data;
+    }
+
+    // Measured, not timed: what a level allocates once it runs. Ten seconds settle start-up and one-off growth
+    // (the physics world grows its storage once); the next three thousand frames (fifty seconds of play, every
+    // patrol round and timer several times over) must allocate nothing.
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Every_shipped_level_runs_its_steady_state_without_allocating(string level)
+    {
+        var scenes = Open(new List<LevelError>());
+        var host = new GameHost(new MemoryPreferences(), scenes, seed: 1);
+        Assert.True(host.LoadSceneNow(scenes.IndexOf(level)));
+        host.StepFrames(600);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(3000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Empty(host.Log.Errors());
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -53,20 +54,13 @@ internal sealed class ContactTracker
         }
         foreach (var key in gone) pairs.Remove(key);
         gone.Clear();
-        // Arbiters come out of hash sets, so sort to deliver in the same order on every run. An insertion
-        // sort: the list is mostly in order already, and the library's sort allocates a comparison delegate.
-        for (var i = 1; i < events.Count; i++)
-        {
-            var e = events[i];
-            var j = i - 1;
-            while (j >= 0 && Compare(events[j], e) > 0)
-            {
-                events[j + 1] = events[j];
-                j--;
-            }
-            events[j + 1] = e;
-        }
+        // Arbiters come out of hash sets and pairs out of a dictionary, so sort to deliver in the same order on every
+        // run. The order arrives reversed as often as not, so the sort must stay n log n; a comparer passed as a
+        // struct or a method group allocates on every call, a cached delegate does not.
+        CollectionsMarshal.AsSpan(events).Sort(EventOrder);
     }
+
+    static readonly Comparison<ColliderPair> EventOrder = Compare;
 
     static int Compare(ColliderPair x, ColliderPair y)
     {
