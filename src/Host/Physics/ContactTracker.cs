@@ -131,29 +131,28 @@ internal sealed class ContactTracker
 
     void FindTriggerOverlaps(PhysicsScene scene, PhysicsWorld physics)
     {
-        var tree = scene.World.DynamicTree;
+        var trees = scene.Trees;
         var colliders = scene.Colliders;
         for (var i = 0; i < colliders.Count; i++)
         {
             var t = colliders[i];
-            if (!t.ActsAsTrigger || t.body == null) continue;
-            foreach (var ts in t.shapes)
+            if (!t.ActsAsTrigger || t.proxies.Count == 0) continue;
+            // Only the layers the trigger's layer collides with can touch it.
+            var layers = physics.TreesCollidingWith(t.Layer);
+            foreach (var ts in t.proxies)
             {
-                proxies.Clear();
                 var box = ts.WorldBoundingBox;
-                tree.Query(proxies, box);
+                proxies.Clear();
+                for (var bits = layers; bits != 0;) trees.Tree(LayerTrees.Next(ref bits)).Query(proxies, box);
                 foreach (var proxy in proxies)
                 {
-                    if (ReferenceEquals(proxy, ts)) continue;
-                    var o = PhysicsScene.ColliderOf(proxy);
-                    if (o == null || o == t || !o.registered || o.body == t.body) continue;
+                    var os = (ShapeProxy)proxy;
+                    var o = os.Collider;
+                    if (os == ts || o == t || !o.registered || (t.body != null && o.body == t.body)) continue;
                     // Two static parties never report: a trigger resting in the floor is not an event.
                     if (t.IsStaticParty && o.IsStaticParty) continue;
-                    if (!physics.LayersCollide(t.Layer, o.Layer) || SeenThisStep(t, o)) continue;
-                    var os = (RigidBodyShape)proxy;
-                    var tb = t.body;
-                    var ob = os.RigidBody;
-                    if (NarrowPhase.Overlap(ts, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) Touch(t, o, true);
+                    if (SeenThisStep(t, o)) continue;
+                    if (NarrowPhase.Overlap(ts.Shape, os.Shape, ts.Orientation, os.Orientation, ts.Position, os.Position)) Touch(t, o, true);
                 }
             }
         }
