@@ -10,6 +10,7 @@ internal static class CommandLine
         usage: stealth-rescue [options]
           --headless          no window: step at 1/60 s per frame as fast as possible (needs --frames)
           --frames N          stop after N frames
+          --warmup N          step N frames before timing starts (the report says how many)
           --level N|NAME      start on build index N or the scene named NAME (stored as "Level")
           --content DIR       read level data from DIR instead of the shipped content folder
           --report FILE       write a JSON report of the run at exit
@@ -19,6 +20,7 @@ internal static class CommandLine
           --input FILE        a JSON script of timed device input (keys, stick, clicks, drags, focus)
           --screenshot FILE   save the last frame as PNG (needs the window)
           --size WxH          window size (needs the window)
+          --verbose           show the log's info lines on the console too (errors always show)
           --help              this text
         """;
 
@@ -63,6 +65,7 @@ internal static class CommandLine
                 case "--headless": NoValue(); options = options with { Headless = true }; break;
                 case "--validate": NoValue(); options = options with { Validate = true }; break;
                 case "--help": NoValue(); options = options with { Help = true }; break;
+                case "--verbose": NoValue(); options = options with { Verbose = true }; break;
                 case "--level": options = options with { Level = Value() }; break;
                 case "--content": options = options with { ContentDir = Value() }; break;
                 case "--report": options = options with { ReportFile = Value() }; break;
@@ -74,6 +77,12 @@ internal static class CommandLine
                     if (!TryInt(frames, out var n) || n < 0)
                         throw new CommandLineException($"--frames needs a whole number of frames, got '{frames}'");
                     options = options with { Frames = n };
+                    break;
+                case "--warmup":
+                    var warmup = Value();
+                    if (!TryInt(warmup, out var w) || w < 0)
+                        throw new CommandLineException($"--warmup needs a whole number of frames, got '{warmup}'");
+                    options = options with { Warmup = w };
                     break;
                 case "--seed":
                     var seed = Value();
@@ -88,6 +97,8 @@ internal static class CommandLine
                     throw new CommandLineException($"unknown option '{name}' (see --help)");
             }
         }
+        if (options.Warmup > 0 && options.Frames is int limit && options.Warmup >= limit)
+            throw new CommandLineException($"--warmup {options.Warmup} leaves no frame to time: it must be less than --frames {limit}");
         return options;
     }
 

@@ -11,12 +11,15 @@ internal sealed class GameSession : IDisposable
 {
     const string LevelKey = "Level";
 
-    GameSession(ContentStore store, ContentScenes scenes, SqlitePreferences preferences, GameHost host)
+    readonly TextWriter console;
+
+    GameSession(ContentStore store, ContentScenes scenes, SqlitePreferences preferences, GameHost host, TextWriter console)
     {
         Store = store;
         Scenes = scenes;
         Preferences = preferences;
         Host = host;
+        this.console = console;
     }
 
     public ContentStore Store { get; }
@@ -45,10 +48,24 @@ internal sealed class GameSession : IDisposable
         try
         {
             var host = new GameHost(preferences, scenes, options.Seed);
-            host.Log.Written += line => stderr.WriteLine(line.Level == LogLevel.Error ? "error: " + line.Text : line.Text);
+            // The console gets every error; the info lines (traces of the game at work) only when asked.
+            var verbose = options.Verbose;
+            host.Log.Written += line =>
+            {
+                if (line.Level == LogLevel.Error) stderr.WriteLine("error: " + line.Text);
+                else if (verbose) stderr.WriteLine(line.Text);
+            };
             foreach (var line in preferencesLog.Lines) Forward(host.Log, line);
             preferencesLog.Written += line => Forward(host.Log, line);
 
+            host.Analytics.Folder = dataDir;
+            if (chosenLevel == -1)
+            {
+                // A playground is played as it is: the campaign's stored level stays where it was.
+                if (!host.LoadSceneNow(options.Level!))
+                    throw new RunFailedException($"scene '{options.Level}' could not be loaded");
+                return new GameSession(store, scenes, preferences, host, stderr);
+            }
             int level;
             if (chosenLevel is int chosen)
             {
@@ -57,10 +74,9 @@ internal sealed class GameSession : IDisposable
                 level = chosen;
             }
             else level = Math.Clamp(preferences.GetInt(LevelKey, 0), 0, scenes.Count - 1);
-
             if (!host.LoadSceneNow(level))
                 throw new RunFailedException($"scene '{scenes.NameOf(level)}' (build index {level}) could not be loaded");
-            return new GameSession(store, scenes, preferences, host);
+            return new GameSession(store, scenes, preferences, host, stderr);
         }
         catch
         {
@@ -81,7 +97,13 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    public void Dispose() => Preferences.Dispose();
+    /// <summary>Closes the preferences; a failure that kept repeating is told once more, with its count.</summary>
+    public void Dispose()
+    {
+        foreach (var line in Host.Log.Repeated())
+            if (line.Level == LogLevel.Error) console.WriteLine("error: " + line.Counted);
+        Preferences.Dispose();
+    }
 
     static void Forward(DebugLog to, LogLine line)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Host;
 
@@ -18,43 +17,39 @@ internal static class HeadlessRun
         // The script's time 0 is the first frame stepped.
         if (script != null) host.Input.Play(script);
 
-        var measured = StepFrames(host, frameLimit);
+        var measured = StepFrames(host, frameLimit, options.Warmup);
         host.NotifyQuit();
         session.WriteReport(options, measured);
         return 0;
     }
 
-    static RunMeasurements StepFrames(GameHost host, int frameLimit)
+    static RunMeasurements StepFrames(GameHost host, int frameLimit, int warmup)
     {
-        // Allocation is counted over the second half only: the first frames start components and fill caches.
-        var measureFrom = frameLimit / 2;
-        long allocatedAtMeasureStart = 0;
-        var frames = 0;
-        var clock = Stopwatch.StartNew();
-        while (frames < frameLimit && !host.QuitRequested)
+        var meter = new FrameMeter(frameLimit, warmup);
+        for (var frames = 0; frames < frameLimit && !host.QuitRequested; frames++)
         {
-            if (frames == measureFrom) allocatedAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
+            meter.BeforeFrame();
             host.Step(FrameSeconds);
-            frames++;
+            meter.AfterFrame();
         }
-        var allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
-        clock.Stop();
-        var measuredFrames = frames - measureFrom;
-        var perFrame = measuredFrames > 0 ? (double)(allocatedAtEnd - allocatedAtMeasureStart) / measuredFrames : 0;
-        return new RunMeasurements(frames, clock.Elapsed.TotalSeconds, perFrame);
+        return meter.Finish();
     }
 
-    /// <summary>A build index or a scene name of the build list; anything else is a command-line mistake.</summary>
+    /// <summary>
+    /// A build index or a scene name of the build list, or (as -1) a playground's name: anything
+    /// else is a command-line mistake.
+    /// </summary>
     internal static int ResolveLevel(string level, ContentScenes scenes)
     {
         var byName = scenes.IndexOf(level);
         if (byName >= 0) return byName;
+        if (scenes.PlaygroundPath(level) != null) return -1;
         if (int.TryParse(level, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var index))
         {
             if (index >= 0 && index < scenes.Count) return index;
             throw new CommandLineException($"--level {level} is out of range: the build list has {scenes.Count} scenes (0 to {scenes.Count - 1})");
         }
-        var names = Enumerable.Range(0, scenes.Count).Select(scenes.NameOf).ToList();
+        var names = Enumerable.Range(0, scenes.Count).Select(scenes.NameOf).Concat(scenes.Playgrounds.Select(Path.GetFileNameWithoutExtension)).Select(n => n!).ToList();
         throw new CommandLineException(
             $"--level '{level}' is not a scene of the build list{NameSuggest.Hint(level, names)}; the scenes are: {string.Join(", ", names)}");
     }

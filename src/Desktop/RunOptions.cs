@@ -12,6 +12,12 @@ internal sealed record RunOptions
 
     public string? ContentDir { get; init; }
     public int? Frames { get; init; }
+
+    /// <summary>Frames stepped before the run's timing starts.</summary>
+    public int Warmup { get; init; }
+
+    /// <summary>Whether the log's info lines go to the console too; error lines always do.</summary>
+    public bool Verbose { get; init; }
     public string? ReportFile { get; init; }
     public string? DataDir { get; init; }
     public int Seed { get; init; }

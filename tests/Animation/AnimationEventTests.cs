@@ -28,6 +28,7 @@ public class AnimationEventTests
     public void Events_call_their_operation_on_every_component_of_the_animators_object_once_per_pass()
     {
         using var rig = new AnimatorRig();
+        rig.ExpectErrors(); // the clip's 'Vanish' event has no operation to call
         rig.Host.RethrowErrors = false;
         var a = Dancer(rig);
         rig.Host.StepFrames(150); // two and a half passes
@@ -48,6 +49,7 @@ public class AnimationEventTests
     public void A_frame_that_steps_past_several_event_times_fires_each_of_them()
     {
         using var rig = new AnimatorRig();
+        rig.ExpectErrors(); // the clip's 'Vanish' event has no operation to call
         var a = Dancer(rig);
         rig.Host.RethrowErrors = false;
         rig.Host.Step(0.1f);

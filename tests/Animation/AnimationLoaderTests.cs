@@ -55,7 +55,8 @@ public class AnimationLoaderTests
         using var content = Good();
         var scenes = Open(content);
         Assert.Empty(scenes.Validate());
-        var host = new GameHost(scenes: scenes) { RethrowErrors = true };
+        var host = new HostRig(scenes: scenes).Host;
+        host.ExpectErrors(); // these bare animators have no arm for the walk clip to move
         Assert.True(host.LoadSceneNow(0));
         var a = host.FindById("a")!.GetComponent<Animator>()!;
         var b = host.FindById("b")!.GetComponent<Animator>()!;

@@ -74,7 +74,8 @@ public class AnimatorClockTests
     [Fact]
     public void An_animator_without_a_controller_reports_once_and_does_nothing()
     {
-        var host = new GameHost();
+        var host = new HostRig(rethrow: false).Host;
+        host.ExpectErrors();
         var a = host.CreateObject("model").AddComponent<Animator>();
         a.SetFloat("Speed", 1f);
         a.SetTrigger("Attacked");

@@ -5,13 +5,11 @@ namespace Tests.Animation;
 
 // A temporary content folder of animation files and a headless host to play them on. Characters
 // are "Character" (with a StateLog) > "Model" (the animator) > "Body" > "ArmL".
-public sealed class AnimatorRig : IDisposable
+public sealed class AnimatorRig : HostRig, IDisposable
 {
     LevelLoader? loader;
 
     public ContentFolder Content { get; } = new();
-
-    public GameHost Host { get; } = new() { RethrowErrors = true };
 
     public static ComponentRegistry Registry()
     {

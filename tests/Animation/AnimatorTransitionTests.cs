@@ -152,6 +152,7 @@ public class AnimatorTransitionTests
     public void Play_switches_a_state_at_once_from_the_given_time_and_unknown_names_are_reported_once()
     {
         using var rig = new AnimatorRig();
+        rig.ExpectErrors();
         rig.Write("animations/press.json", AnimatorRig.ArmClip(1f));
         var a = WithTransitions(rig, """{ "name": "Idle" }, { "name": "Press", "clip": "animations/press.json" }""", "");
         rig.Host.StepFrames(10);
@@ -177,6 +178,7 @@ public class AnimatorTransitionTests
     public void Unknown_or_mistyped_parameters_log_one_line_per_name_and_animator_and_are_ignored()
     {
         using var rig = new AnimatorRig();
+        rig.ExpectErrors();
         rig.Host.RethrowErrors = false;
         var a = WithTransitions(rig, """{ "name": "Idle" }""", "");
         var b = rig.Spawn("animators/test.json", "Other");

@@ -63,6 +63,7 @@ public class StateBehaviourTests
     public void A_failing_behaviour_is_logged_and_the_animator_goes_on()
     {
         using var rig = new AnimatorRig();
+        rig.ExpectErrors();
         rig.Host.RethrowErrors = false;
         rig.Write("animators/walker.json", Controller.Replace("\"label\": \"idle\"", "\"label\": \"boom\""));
         var a = rig.Spawn("animators/walker.json");

@@ -393,8 +393,7 @@ public class EnemyVictimTests
         Assert.Equal(VictimState.Custom, victim.State);
         Assert.False(victim.Animator.GetBool("IsThankful"));
 
-        var frames = 0;
-        while (arrived == 0 && frames++ < 300) rig.Frames(1);
+        rig.Arena.RunUntil(() => arrived > 0, 300, "the victim's arrival");
         Assert.Equal(1, arrived);
         Assert.True(Vec3.Distance(place.Position, victim.Node.Position) <= 0.5f, $"stopped at {victim.Node.Position}");
         Assert.Equal(VictimState.isWin, victim.State);

@@ -95,7 +95,7 @@ public class HumanAttackTests
     [Fact]
     public void State_changes_raise_their_events_and_cancel_depends_on_the_state()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var attack = host.CreateObject("a").AddComponent<HumanAttack>();
         var log = new List<string>();
         attack.events.OnEmpty.AddListener(a => log.Add("empty"));
@@ -137,7 +137,7 @@ public class SparringSceneTests
     {
         var arena = new Arena();
         var host = arena.Host;
-        Assert.True(host.LoadSceneNow(arena.Scenes.IndexOf("sparring")));
+        Assert.True(host.LoadSceneNow("sparring"));
         var partner = host.FindById("target")!.GetComponent<HitBody>()!;
         var attacker = host.FindById("attacker")!.GetComponent<HumanController>()!;
         var hp = new List<float>();

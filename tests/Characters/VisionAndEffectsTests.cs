@@ -64,6 +64,27 @@ public class VisionAndEffectsTests
         Assert.Equal(0, rig.Electric.PlayCount);
     }
 
+    // Each character template wires its effect manager to its own character, so a shock sparks
+    // and a heal glows as shipped, with nothing set by hand.
+    [Theory]
+    [InlineData("templates/player.json")]
+    [InlineData("templates/guard.json")]
+    [InlineData("templates/hostage.json")]
+    public void A_shipped_character_sparks_on_a_shock_and_glows_when_healed(string template)
+    {
+        var arena = new Arena();
+        var o = arena.Host.Instantiate(arena.Template(template), null, Vec3.Zero);
+        arena.Frames(1);
+        var effects = o.GetComponent<CharacterEffectManager>()!;
+        Assert.Same(o.GetComponent<BaseCharacterType>(), effects.character);
+
+        var body = o.GetComponent<HitBody>()!;
+        body.Damage(new AttackData { Damage = 1, Point = new Vec3(0, 1, 1), Type = AttackType.Shock });
+        body.Heal(1);
+        Assert.Equal(1, effects.electricEffect!.PlayCount);
+        Assert.Equal(1, effects.healEffect!.PlayCount);
+    }
+
     [Fact]
     public void A_removed_effect_manager_stops_watching_the_hits()
     {

@@ -29,7 +29,7 @@ public class HitBodyTests
     [InlineData(1f, 0f, 0.5f, 100f, 5f)]  // and positive to the hit points held before the hit
     public void Damage_is_weighted_by_angle_clamped_and_always_costs_one_point(float x, float y, float z, float damage, float received)
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var body = Body(host, 5, "Enemy", (0f, 90f, 2f), (45f, 180f, 3f));
         DamageData? seen = null;
         body.Events.OnDamage.AddListener(d => seen = d);
@@ -46,7 +46,7 @@ public class HitBodyTests
     [Fact]
     public void The_last_point_raises_death_not_damage_and_death_is_no_latch()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var body = Body(host, 1);
         var log = new List<string>();
         body.Events.OnDamage.AddListener(d => log.Add("damage"));
@@ -65,7 +65,7 @@ public class HitBodyTests
     [Fact]
     public void A_dead_body_at_minus_one_reports_minus_one_for_a_positive_hit()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var body = Body(host, 1);
         body.hp = -1;
         DamageData? seen = null;
@@ -77,7 +77,7 @@ public class HitBodyTests
     [Fact]
     public void Immortal_hits_keep_the_points_and_still_report()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var body = Body(host, 3);
         body.SetImmortalMode(true);
         var hits = 0;
@@ -93,7 +93,7 @@ public class HitBodyTests
     [InlineData(4f, 1f, 3f)]
     public void Heal_never_goes_above_the_maximum(float start, float heal, float expected)
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var body = Body(host, 3);
         body.hp = start;
         float reported = -1;
@@ -113,7 +113,7 @@ public class HitBodyTests
         var prefs = new MemoryPreferences();
         if (saved) prefs.SetInt("hp", stored);
         prefs.SetInt("Cash", 55);
-        var host = new GameHost(prefs) { RethrowErrors = true };
+        var host = new HostRig(prefs).Host;
         var body = Body(host, maxHP, "Player");
         Assert.True(body.isPlayer);
         Assert.Equal(expected, body.hp);
@@ -125,7 +125,7 @@ public class HitBodyTests
     public void The_player_death_saves_its_points_and_save_player_advances_the_level()
     {
         var prefs = new MemoryPreferences();
-        var host = new GameHost(prefs) { RethrowErrors = true };
+        var host = new HostRig(prefs).Host;
         var body = Body(host, 1, "Player");
         body.Damage(1f);
         Assert.Equal(0, prefs.GetInt("hp"));
@@ -139,7 +139,7 @@ public class HitBodyTests
     public void Cash_adds_to_the_stored_cash_and_every_pickup_counts_100_for_the_level()
     {
         var prefs = new MemoryPreferences();
-        var host = new GameHost(prefs) { RethrowErrors = true };
+        var host = new HostRig(prefs).Host;
         var canvas = host.CreateObject("canvas").AddComponent<Management.CanvasController>();
         var body = Body(host, 3, "Player");
         int? reported = null;
@@ -153,7 +153,7 @@ public class HitBodyTests
     public void Revive_gives_a_point_back_and_three_seconds_of_immortality()
     {
         var prefs = new MemoryPreferences();
-        var host = new GameHost(prefs) { RethrowErrors = true };
+        var host = new HostRig(prefs).Host;
         var body = Body(host, 1, "Player");
         body.Damage(1f);
         var revived = 0;

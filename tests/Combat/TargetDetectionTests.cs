@@ -14,14 +14,13 @@ public class TargetDetectionTests
 
     // A guard at the origin looking along +Z, its view cone on a child eye at the same spot (so sight and
     // distance share one origin), and every event written to the log.
-    sealed class Guard
+    sealed class Guard : HostRig
     {
-        public readonly GameHost Host = new() { RethrowErrors = true };
         public readonly TargetDetection Detection;
         public readonly FieldOfView1 Cone;
         public readonly List<string> Log = new();
 
-        public Guard(bool isOn = true, float decreasingSpeed = 1f)
+        public Guard(bool isOn = true, float decreasingSpeed = 1f) : base(frameSeconds: TargetDetectionTests.Frame)
         {
             var guard = Host.CreateObject("guard");
             var eye = Host.CreateObject("eye", guard.Node);
@@ -60,10 +59,7 @@ public class TargetDetectionTests
             return o;
         }
 
-        public void Step(int frames = 1)
-        {
-            for (var i = 0; i < frames; i++) Host.Step(Frame);
-        }
+        public void Step(int frames = 1) => Frames(frames);
 
         public int LogLines(string text) => Host.Log.Lines.Count(l => l.Text == text);
 
@@ -248,7 +244,7 @@ public class TargetDetectionTests
     [InlineData(0f, 5f, 0f, ObstacleLayer, 20f, false)]  // straight above: no level direction
     public void The_raycast_check_casts_a_level_line_toward_the_point(float x, float y, float z, int layer, float maxDistance, bool hitsWall)
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var from = host.CreateObject("from");
         from.Node.Position = new Vec3(0, 1, 0);
         var wall = host.CreateObject("wall");
@@ -277,7 +273,7 @@ public class TargetDetectionTests
     [InlineData(180f, 1f, 0)]
     public void The_angle_check_raises_once_per_sector_the_other_object_lies_in(float yaw, float axisY, int raised)
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var check = (CheckAngleWithTransform)host.CreateObject("check").AddComponent(new CheckAngleWithTransform
         {
             axis = new Vec3(0, axisY, 0),

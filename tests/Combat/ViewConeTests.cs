@@ -9,7 +9,7 @@ public class ViewConeTests
     const int OtherLayer = 10;
     const float Cut = 0.1f;
 
-    static GameHost NewHost() => new() { RethrowErrors = true };
+    static GameHost NewHost() => new HostRig().Host;
 
     // An eye at height 1 with its mesh holder and renderer, looking along the given yaw.
     static FieldOfView1 Cone(GameHost host, float viewAngle = 90, float resolution = 0.1f, int iterations = 0, float threshold = 1f,

@@ -5,20 +5,18 @@ namespace Tests.Core;
 // A throwaway content folder written file by file, with the scene source and loader over it.
 public sealed class ContentFolder : IDisposable
 {
+    readonly TempFolder folder = new("stealth-rescue-content-");
+
     public ContentFolder()
     {
-        Root = Path.Combine(Path.GetTempPath(), "sr-content-" + Path.GetRandomFileName());
-        Directory.CreateDirectory(Root);
         Write("project.json", """{ "layers": ["Default", "Characters"], "tags": ["Untagged", "Player", "Enemy"] }""");
     }
 
-    public string Root { get; }
+    public string Root => folder.Path;
 
     public ContentFolder Write(string relative, string text)
     {
-        var full = Path.Combine(Root, relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
+        folder.Write(relative, text);
         return this;
     }
 
@@ -35,8 +33,5 @@ public sealed class ContentFolder : IDisposable
     public ContentScenes Scenes(List<LevelError>? errors = null) =>
         ContentScenes.Open(new ContentStore(Root), Registry(), errors ?? new List<LevelError>());
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Root, true); } catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 }

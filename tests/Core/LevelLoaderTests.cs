@@ -59,7 +59,7 @@ public class LevelLoaderTests
         var scenes = content.Scenes(errors);
         Assert.Empty(errors);
         Assert.Empty(scenes.Validate());
-        var host = new GameHost(scenes: scenes) { RethrowErrors = true };
+        var host = new HostRig(scenes: scenes).Host;
         Assert.True(host.LoadSceneNow(0));
         Assert.Equal("good", host.ActiveScene.Name);
 
@@ -144,7 +144,8 @@ public class LevelLoaderTests
         Assert.Contains(words, error.Message);
 
         // Nothing of the broken scene runs: the load is refused with the same lines in the log.
-        var host = new GameHost(scenes: scenes);
+        var host = new HostRig(scenes: scenes, rethrow: false).Host;
+        host.ExpectErrors();
         Assert.False(host.LoadSceneNow(0));
         Assert.Empty(host.Roots);
         Assert.Contains(host.Log.Errors(), e => e.Contains(jsonPath));
@@ -155,7 +156,7 @@ public class LevelLoaderTests
     [InlineData("""{ "id": "a", "layer": "Charactres" }""", "$.objects[0].layer", "did you mean 'Characters'")]
     [InlineData("""{ "id": "a", "postion": [0, 0, 0] }""", "$.objects[0].postion", "did you mean 'position'")]
     [InlineData("""{ "id": "a", "children": [ { "id": "a" } ] }""", "$.objects[0].children[0].id", "used twice")]
-    [InlineData("""{ "id": "t", "template": "../outside.json" }""", "", "outside the content folder")]
+    [InlineData("""{ "id": "t", "template": "../outside.json" }""", "$.objects[0].template", "outside the content folder")]
     [InlineData("""{ "id": "t", "template": "templates/crate.json", "overrides": { "lud": {} } }""", "$.objects[0].overrides.lud", "did you mean 'lid'")]
     [InlineData("""{ "id": "t", "template": "templates/crate.json", "overrides": { "lid": { "components": { "Recorder": {} } } } }""", "$.objects[0].overrides.lid.components.Recorder", "no component 'Recorder'")]
     [InlineData("""{ "id": "t", "template": "templates/loop.json" }""", "", "contains itself")]

@@ -15,7 +15,7 @@ public class LifecycleTests
     [Fact]
     public void One_frame_runs_its_stages_in_the_written_order()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var r = host.CreateObject("a").AddComponent<Recorder>();
         var probe = new StageProbe(r.Log);
         host.AddSystem(FrameStage.Input, probe);
@@ -34,9 +34,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Every_stage_runs_the_systems_added_to_it_after_its_own_work()
+    {
+        var host = new HostRig().Host;
+        var r = host.CreateObject("a").AddComponent<Recorder>();
+        var probe = new StageProbe(r.Log);
+        foreach (var stage in GameHost.FrameOrder) host.AddSystem(stage, probe);
+        host.Step(1f / 60f); // starts it
+        r.Log.Clear();
+
+        host.Remove(r.SceneObject);
+        host.Step(1f / 60f);
+
+        Assert.Equal(new[]
+        {
+            "time", "input", "physics", "physics", "start", "frame", "frame", "routines", "delayedcalls",
+            "tweens", "animators", "late", "lateframe", "disable", "remove", "endofframe",
+        }, r.Log);
+    }
+
+    [Fact]
     public void Creation_enable_and_start_come_once_and_in_order_before_the_first_frame()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var r = host.CreateObject("a").AddComponent<Recorder>();
         Assert.Equal(new[] { "create", "enable" }, r.Log);
         host.StepFrames(2);
@@ -53,7 +73,7 @@ public class LifecycleTests
     [Fact]
     public void An_inactive_object_comes_alive_only_when_activated_and_its_children_follow()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var parent = host.CreateObject("parent");
         parent.SetActive(false);
         var child = host.CreateObject("child", parent.Node).AddComponent<Recorder>();
@@ -79,7 +99,7 @@ public class LifecycleTests
     [Fact]
     public void Removal_waits_for_the_end_of_the_frame()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var keeper = host.CreateObject("keeper").AddComponent<Recorder>();
         var doomed = host.CreateObject("doomed");
         var child = host.CreateObject("child", doomed.Node).AddComponent<Recorder>();
@@ -100,7 +120,7 @@ public class LifecycleTests
     [Fact]
     public void Lookups_find_components_on_the_object_its_children_its_parents_and_by_tag()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var root = host.CreateObject("root");
         var mid = host.CreateObject("mid", root.Node);
         mid.Tag = "Enemy";
@@ -124,7 +144,7 @@ public class LifecycleTests
     [Fact]
     public void Focus_and_quit_reach_active_components_only()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var on = host.CreateObject("on").AddComponent<Recorder>();
         var off = host.CreateObject("off").AddComponent<Recorder>();
         off.SceneObject.SetActive(false);
@@ -140,12 +160,29 @@ public class LifecycleTests
     [Fact]
     public void A_failing_component_becomes_an_error_line_and_the_others_go_on()
     {
-        var host = new GameHost();
+        var host = new HostRig(rethrow: false).Host;
+        host.ExpectErrors();
         host.CreateObject("bad").AddComponent<Thrower>();
         var good = host.CreateObject("good").AddComponent<Recorder>();
         host.StepFrames(2);
         Assert.Equal(2, good.Log.Count(l => l == "frame"));
         Assert.Contains(host.Log.Errors(), e => e.Contains("bad") && e.Contains("OnFrame") && e.Contains("boom"));
+    }
+
+    [Fact]
+    public void A_component_failing_every_frame_is_one_error_line_with_a_count()
+    {
+        var host = new HostRig(rethrow: false).Host;
+        host.ExpectErrors();
+        host.CreateObject("bad").AddComponent<Thrower>();
+        host.CreateObject("worse").AddComponent<Thrower>();
+        host.StepFrames(60);
+
+        Assert.Collection(host.Log.Errors(),
+            e => Assert.Equal("bad (Thrower): OnFrame failed: InvalidOperationException: boom (60 times)", e),
+            e => Assert.StartsWith("worse (Thrower): OnFrame failed", e));
+        Assert.Equal(120, host.Log.ErrorCount);
+        Assert.Equal(2, host.Log.Lines.Count);
     }
 
     sealed class Thrower : Component
@@ -156,7 +193,7 @@ public class LifecycleTests
     [Fact]
     public void Time_scales_the_delta_caps_long_frames_and_counts_time()
     {
-        var host = new GameHost();
+        var host = new HostRig(rethrow: false).Host;
         host.Time.TimeScale = 0.5f;
         host.Step(0.02f);
         Assert.Equal(0.01f, host.Time.DeltaTime, 6);
@@ -170,7 +207,7 @@ public class LifecycleTests
     [Fact]
     public void Physics_steps_follow_the_accumulated_scaled_time()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var r = host.CreateObject("a").AddComponent<Recorder>();
         host.Time.TimeScale = 0;
         host.StepFrames(3);
@@ -183,7 +220,7 @@ public class LifecycleTests
     [Fact]
     public void Kept_objects_are_found_and_stay_at_the_top()
     {
-        var host = new GameHost();
+        var host = new HostRig(rethrow: false).Host;
         var parent = host.CreateObject("parent");
         var kept = host.CreateObject("kept", parent.Node);
         kept.Node.LocalPosition = new Vec3(1, 2, 3);

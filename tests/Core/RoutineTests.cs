@@ -12,7 +12,7 @@ public class RoutineTests
 
     static (GameHost host, Runner runner) Make()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var runner = host.CreateObject("runner").AddComponent<Runner>();
         return (host, runner);
     }
@@ -123,6 +123,7 @@ public class RoutineTests
     public void A_routine_cannot_start_on_an_inactive_object()
     {
         var (host, r) = Make();
+        host.ExpectErrors();
         r.SceneObject.SetActive(false);
         IEnumerator Body() { r.Log.Add("ran"); yield break; }
         var handle = r.StartRoutine(Body());
@@ -195,7 +196,8 @@ public class RoutineTests
     [Fact]
     public void Delayed_calls_run_after_scaled_seconds_and_cancel_by_name()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
+        host.ExpectErrors();
         var r = host.CreateObject("a").AddComponent<Recorder>();
         host.Step(1f / 60f);
         r.Log.Clear();
@@ -222,7 +224,7 @@ public class RoutineTests
     [Fact]
     public void Delayed_calls_of_a_removed_component_are_dropped()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var r = host.CreateObject("a").AddComponent<Recorder>();
         r.CallLater(nameof(Recorder.Mark), 0.1f);
         host.Remove(r.SceneObject);

@@ -24,7 +24,7 @@ public class SceneLoadTests
     public void A_load_takes_effect_at_the_end_of_the_frame_and_kept_objects_survive()
     {
         using var content = TwoScenes();
-        var host = new GameHost(scenes: content.Scenes()) { RethrowErrors = true };
+        var host = new HostRig(scenes: content.Scenes()).Host;
         Assert.True(host.LoadSceneNow(0));
         Assert.Equal((0, 2), (host.ActiveScene.BuildIndex, host.SceneCount));
         var kept = host.CreateObject("keeper");
@@ -51,7 +51,7 @@ public class SceneLoadTests
     public void An_asynchronous_load_reports_progress_over_frames_then_takes_over()
     {
         using var content = TwoScenes();
-        var host = new GameHost(scenes: content.Scenes()) { RethrowErrors = true };
+        var host = new HostRig(scenes: content.Scenes()).Host;
         host.LoadSceneNow(0);
         var op = host.LoadSceneAsync(1);
         var seen = new List<float>();
@@ -74,7 +74,8 @@ public class SceneLoadTests
     public void Loading_a_missing_index_or_a_broken_scene_keeps_the_current_one()
     {
         using var content = TwoScenes().Write("scenes/second.json", """{ "objects": [ { "id": "x", "components": [ { "type": "Nope" } ] } ] }""");
-        var host = new GameHost(scenes: content.Scenes());
+        var host = new HostRig(scenes: content.Scenes(), rethrow: false).Host;
+        host.ExpectErrors();
         host.LoadSceneNow(0);
         host.LoadScene(7);
         host.LoadScene(1);

@@ -13,7 +13,7 @@ public class SceneNodeTests
     [InlineData(-90f, -1f, 0f)]
     public void Yaw_faces_sin_cos_and_right_is_up_cross_forward(float yaw, float x, float z)
     {
-        var host = new GameHost();
+        var host = new HostRig(rethrow: false).Host;
         var n = host.CreateObject("n").Node;
         n.EulerAngles = new Vec3(0, yaw, 0);
         Near(new Vec3(x, 0, z), n.Forward);
@@ -38,7 +38,7 @@ public class SceneNodeTests
     [Fact]
     public void Children_follow_their_parent_and_reparenting_keeps_the_world_pose()
     {
-        var host = new GameHost();
+        var host = new HostRig(rethrow: false).Host;
         var parent = host.CreateObject("parent").Node;
         var child = host.CreateObject("child", parent).Node;
         parent.Position = new Vec3(10, 0, 0);

@@ -9,12 +9,12 @@ public class SharedInstanceTests
     [Fact]
     public void Two_hosts_in_one_process_keep_their_own_instances_and_sounds()
     {
-        var a = new GameHost { RethrowErrors = true };
+        var a = new HostRig().Host;
         var canvasA = a.CreateObject("canvas").AddComponent<CanvasController>();
         var emojiA = a.CreateObject("emoji").AddComponent<EmojiManager>();
         var soundA = a.CreateObject("voice").AddComponent<AudioSource>();
 
-        var b = new GameHost { RethrowErrors = true };
+        var b = new HostRig().Host;
         Assert.Null(CanvasController.Instance);
         Assert.Null(EmojiManager.Instance);
         var canvasB = b.CreateObject("canvas").AddComponent<CanvasController>();
@@ -44,7 +44,7 @@ public class SharedInstanceTests
     [Fact]
     public void A_removed_instance_reads_as_none()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var canvas = host.CreateObject("canvas").AddComponent<CanvasController>();
         host.Step(1f / 60f);
         host.Remove(canvas.SceneObject);

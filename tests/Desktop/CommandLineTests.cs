@@ -12,6 +12,10 @@ public sealed class CommandLineTests
     [InlineData("--frames=", "--frames needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--seed abc", "--seed needs a whole number")]
+    [InlineData("--headless --frames 10 --warmup x", "--warmup needs a whole number of frames, got 'x'")]
+    [InlineData("--headless --frames 10 --warmup -2", "got '-2'")]
+    [InlineData("--headless --frames 10 --warmup 10", "--warmup 10 leaves no frame to time: it must be less than --frames 10")]
+    [InlineData("--headless --frames 10 --verbose=1", "--verbose takes no value")]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("level1", "unexpected argument 'level1'")]
     [InlineData("--frames 1 --frames 2", "--frames is given twice")]
@@ -50,7 +54,7 @@ public sealed class CommandLineTests
         var run = DesktopRun.Of("--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--headless", "--level", "--content", "--frames", "--report", "--data-dir", "--seed", "--validate" })
+        foreach (var option in new[] { "--headless", "--level", "--content", "--frames", "--report", "--data-dir", "--seed", "--validate", "--warmup", "--verbose" })
             Assert.Contains(option, run.Stdout);
     }
 }

@@ -21,8 +21,8 @@ public sealed class HeadlessRunTests
         Assert.True(run.ExitCode == 0, run.Stderr);
         var json = ReadReport(report);
         Assert.Equal(
-            ["frames", "simulatedSeconds", "wallSeconds", "framesPerSecond", "allocatedBytesPerFrame", "sceneBuildIndex",
-             "activeScreens", "player", "characters", "preferences", "analytics", "errors"],
+            ["frames", "warmupFrames", "simulatedSeconds", "wallSeconds", "framesPerSecond", "allocatedBytesPerFrame", "sceneBuildIndex", "timeScale", "audio",
+             "activeScreens", "player", "characters", "cutscenes", "markers", "world", "preferences", "analytics", "errors"],
             json.EnumerateObject().Select(p => p.Name));
         Assert.Equal(90, json.GetProperty("frames").GetInt32());
         Assert.Equal(1.5, json.GetProperty("simulatedSeconds").GetDouble(), 3);
@@ -74,6 +74,43 @@ public sealed class HeadlessRunTests
         Assert.Equal("Ada", preferences.GetProperty("Name").GetString());
         if (stored is int kept) Assert.Equal(kept, preferences.GetProperty("Level").GetInt32());
         else Assert.False(preferences.TryGetProperty("Level", out _));
+    }
+
+    [Theory]
+    [InlineData(0, 90)]
+    [InlineData(30, 60)]
+    public void A_warm_up_is_stepped_but_not_timed_and_the_report_says_how_long_it_was(int warmup, int timed)
+    {
+        using var tiny = new TinyContent();
+        var report = Path.Combine(tiny.Root, "report.json");
+
+        var run = tiny.Run("--headless", "--frames", "90", "--warmup", warmup.ToString(), "--report", report);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var json = ReadReport(report);
+        Assert.Equal(90, json.GetProperty("frames").GetInt32());
+        Assert.Equal(warmup, json.GetProperty("warmupFrames").GetInt32());
+        Assert.Equal(1.5, json.GetProperty("simulatedSeconds").GetDouble(), 3);
+        var wall = json.GetProperty("wallSeconds").GetDouble();
+        Assert.Equal(timed / wall, json.GetProperty("framesPerSecond").GetDouble(), 6);
+    }
+
+    // The guards' detection writes info lines as it works; a player's console shows them only when asked.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_info_lines_only_when_verbose_and_error_lines_always(bool verbose)
+    {
+        using var folder = new TempFolder();
+        folder.Write("input.json", """{ "events": [ { "at": 0.5, "click": "Nowhere" } ] }""");
+        string[] args = ["--headless", "--frames", "60", "--level", "first-watch", "--content", Tests.Content.RepositoryPaths.ShippedContent,
+            "--data-dir", folder.File("data"), "--input", folder.File("input.json")];
+
+        var run = DesktopRun.Of(verbose ? [.. args, "--verbose"] : args);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains(run.StderrLines, l => l.StartsWith("error: ") && l.Contains("'Nowhere'"));
+        Assert.Equal(verbose, run.StderrLines.Contains("AAAA"));
     }
 
     [Fact]

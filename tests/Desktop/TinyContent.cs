@@ -10,9 +10,10 @@ internal sealed class TinyContent : IDisposable
 {
     public const string PlainScene = """{"objects": [{"id": "x", "name": "X"}]}""";
 
+    readonly TempFolder folder = new("stealth-rescue-desktop-");
+
     public TinyContent(params string[] scenes)
     {
-        Root = Directory.CreateTempSubdirectory("stealth-rescue-desktop-").FullName;
         Content = Path.Combine(Root, "content");
         DataDir = Path.Combine(Root, "data");
         if (scenes.Length == 0) scenes = ["a", "b"];
@@ -20,17 +21,12 @@ internal sealed class TinyContent : IDisposable
         foreach (var s in scenes) Write($"scenes/{s}.json", PlainScene);
     }
 
-    public string Root { get; }
+    public string Root => folder.Path;
     public string Content { get; }
     public string DataDir { get; }
     public string Database => PreferencesLocation.DatabasePath(DataDir);
 
-    public void Write(string relative, string text)
-    {
-        var path = Path.Combine(Content, relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
-    }
+    public void Write(string relative, string text) => folder.Write(Path.Combine("content", relative), text);
 
     public void Delete(string relative) => File.Delete(Path.Combine(Content, relative));
 
@@ -41,12 +37,5 @@ internal sealed class TinyContent : IDisposable
     public DesktopRun Run(params string[] args) =>
         DesktopRun.Of(["--content", Content, "--data-dir", DataDir, .. args]);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Root, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temp folder must not fail the test that made it.
-        }
-    }
+    public void Dispose() => folder.Dispose();
 }

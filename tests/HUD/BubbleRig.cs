@@ -1,22 +1,14 @@
-using Game;
 using Host;
-using Tests.Content;
 using UI.Emojis;
 
 namespace Tests.HUD;
 
 // A headless host on the shipped content: a camera at z = -10 looking along +z, a screen HUD at its
 // reference size (one canvas unit a pixel) with an emoji manager using the shipped bubble, and an anchor.
-sealed class BubbleRig
+sealed class BubbleRig : ShippedRig
 {
-    public const float Frame = 1f / 60f;
-
-    public BubbleRig(int seed = 0)
+    public BubbleRig(int seed = 0) : base(seed: seed)
     {
-        var errors = new List<LevelError>();
-        Scenes = ContentScenes.Open(new ContentStore(RepositoryPaths.ShippedContent), GameTypes.CreateRegistry(), errors);
-        Assert.Empty(errors);
-        Host = new GameHost(new MemoryPreferences(), Scenes, seed) { RethrowErrors = true };
         var cam = Host.CreateObject("camera");
         cam.Node.Position = new Vec3(0, 0, -10);
         Camera = cam.AddComponent<Camera>();
@@ -29,20 +21,10 @@ sealed class BubbleRig
         Anchor.Position = new Vec3(1, 2, 5);
     }
 
-    public GameHost Host { get; }
-    public ContentScenes Scenes { get; }
     public Camera Camera { get; }
     public Canvas Hud { get; }
     public EmojiManager Manager { get; }
     public SceneNode Anchor { get; }
-
-    public ITemplate Template(string path)
-    {
-        var errors = new List<LevelError>();
-        var t = Scenes.Loader.LoadTemplate(path, errors);
-        Assert.True(t != null, string.Join("\n", errors));
-        return t!;
-    }
 
     // A bubble that has started and placed itself once.
     public Emoji Bubble(bool gameComplete = false, SceneNode? anchor = null)
@@ -54,8 +36,6 @@ sealed class BubbleRig
     }
 
     public static Sprite Picture(string name) => new("pictures/emoji/" + name + ".png");
-
-    public void Frames(int n) => Host.StepFrames(n, Frame);
 
     public bool Draws(Component image)
     {

@@ -20,7 +20,7 @@ public class EmojiTests
     [Fact]
     public void Random_picks_draw_each_fitting_record_evenly_from_the_hosts_seeded_source()
     {
-        var host = new GameHost(seed: 7);
+        var host = new HostRig(seed: 7, rethrow: false).Host;
         var thankfulOnly = Record("thankfulOnly", [CharacterType.Victim], [Situations.Thankful]);
         var a = Record("a", [CharacterType.Victim], [Situations.Terrified]);
         var empty = Record("empty", [], []);
@@ -267,6 +267,7 @@ public class EmojiTests
     public void Without_a_template_there_is_no_bubble_and_a_lost_anchor_or_camera_only_hides_it()
     {
         var rig = new BubbleRig();
+        rig.ExpectErrors();
         rig.Manager.gameCompleteOriginal = null;
         Assert.Null(rig.Manager.CreateEmoji(rig.Anchor, true));
         Assert.Single(rig.Host.Log.Errors());

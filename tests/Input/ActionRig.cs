@@ -4,7 +4,7 @@ namespace Tests.Input;
 
 // A headless host with a small action asset: a "Main" map steered by WASD (arrows too for up) or the
 // joystick, a "Fire" button, and a "Menu" map whose binding belongs to no scheme.
-public sealed class ActionRig
+public sealed class ActionRig : HostRig
 {
     public const string Json =
         """
@@ -43,7 +43,6 @@ public sealed class ActionRig
 
     public ActionRig()
     {
-        Host = new GameHost { RethrowErrors = true };
         Asset = Host.Input.LoadActions(Json);
         Main = Asset.FindActionMap("Main", true)!;
         Menu = Asset.FindActionMap("Menu", true)!;
@@ -53,7 +52,6 @@ public sealed class ActionRig
         Asset.Enable();
     }
 
-    public GameHost Host { get; }
     public InputActionAsset Asset { get; }
     public InputActionMap Main { get; }
     public InputActionMap Menu { get; }
@@ -61,8 +59,6 @@ public sealed class ActionRig
     public InputAction Fire { get; }
     public InputAction Back { get; }
     public Keyboard Keys => Host.Input.Keyboard;
-
-    public void Frame() => Host.Step(1f / 60f);
 
     public void Hold(params string[] keys)
     {

@@ -16,7 +16,7 @@ public class GameInputTests
     [Fact]
     public void It_builds_from_its_text_with_both_maps_their_actions_and_both_schemes()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var input = new GameInput(host.Input);
 
         Assert.Equal("GameInput", input.asset.name);
@@ -39,14 +39,14 @@ public class GameInputTests
         // Every id is a distinct GUID.
         var asset = input.asset;
         var ids = asset.actionMaps.Select(m => m.id).Concat(asset.Select(a => a.id)).Concat(asset.actionMaps.SelectMany(m => m.bindings).Select(b => b.id)).ToList();
-        Assert.Equal(17, ids.Distinct().Count());
+        Assert.Equal(18, ids.Distinct().Count());
         Assert.All(ids, id => Assert.True(Guid.TryParse(id, out _), id));
     }
 
     [Fact]
     public void Keys_arrows_and_the_stick_move_and_escape_pauses_once_enabled()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var input = new GameInput(host.Input);
         host.Input.Keyboard.SetKey("leftArrow", true);
         host.Input.Keyboard.SetKey("escape", true);
@@ -71,7 +71,7 @@ public class GameInputTests
     [Fact]
     public void Set_callbacks_moves_every_phase_of_every_action_to_the_new_receiver()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var input = new GameInput(host.Input);
         input.Enable();
         var first = new Receiver();

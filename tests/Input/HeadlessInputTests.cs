@@ -27,7 +27,7 @@ public class HeadlessInputTests
     [Theory]
     [InlineData(null, "--input '{file}' cannot be read")]
     [InlineData("""{ "events": [ { "at": 1, "key": "W", "down": true } ] }""", "--input '{file}': input script $.events[0].key: unknown key name 'W' (did you mean 'w'?)")]
-    [InlineData("""{ "events": [ """, "--input '{file}': input script: the JSON cannot be read")]
+    [InlineData("""{ "events": [ """, "--input '{file}': input script $.events: not valid JSON at line 1, column 15: ")]
     public void A_bad_input_file_is_one_line_exit_code_2_and_touches_no_preferences(string? text, string expected)
     {
         using var tiny = new TinyContent();

@@ -19,7 +19,7 @@ public class InputScriptTests
 
     static GameHost Playing(string json)
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         host.Input.Play(InputScript.Parse(json));
         return host;
     }
@@ -74,6 +74,7 @@ public class InputScriptTests
     public void A_click_on_a_missing_object_is_an_error_line_not_a_crash()
     {
         var host = Playing("""{ "events": [ { "at": 0, "click": "Nowhere" } ] }""");
+        host.ExpectErrors();
         host.Input.Clicker = new ClickLog { Host = host };
         host.StepFrames(1);
         Assert.Contains(host.Log.Errors(), e => e.Contains("$.events[0]") && e.Contains("no active object named 'Nowhere'"));
@@ -121,7 +122,10 @@ public class InputScriptTests
     [InlineData("""{ "events": [ { "at": 0, "drag": { "from": [0, 0], "to": [1, "x"], "seconds": 1 } } ] }""", "$.events[0].drag.to[1]: expected a number")]
     [InlineData("""{ "events": [ { "at": 0, "drag": { "from": [0, 0], "to": [1, 1], "seconds": 1, "button": 1 } } ] }""", "$.events[0].drag.button: unknown key 'button'")]
     [InlineData("""{ "events": [ { "at": 0, "drag": { "from": [0, 0], "to": [1, 1], "seconds": 1 } }, { "at": 0.5, "drag": { "from": [0, 0], "to": [1, 1], "seconds": 1 } } ] }""", "$.events[1].at: this drag starts at 0.5 s while the drag of $.events[0] runs until 1 s")]
-    [InlineData("""{ "events": [ { "at": 0, "key": "d", "down": true }, ] }""", "input script: the JSON cannot be read")]
+    [InlineData("""{ "events": [ { "at": 0, "key": "d", "down": true }, ] }""", "input script $.events[0]: not valid JSON at line 1, column 54: The JSON array contains a trailing comma")]
+    [InlineData("{ \"events\": [ { \"at\": 0, \"click\": \"\\ud800\" } ] }", "input script $.events[0].click: the text holds a lone surrogate escape")]
+    [InlineData("{ \"events\": [ { \"\\udc00\": 0 } ] }", "input script $.events[0]: a key holds a lone surrogate escape")]
+    [InlineData("""{ "events": [ { "at": 1e400, "key": "d", "down": true } ] }""", "input script $.events[0].at: the number 1e400 is out of range")]
     public void A_mistake_in_the_script_is_one_message_with_its_json_path(string json, string expected)
     {
         var e = Assert.Throws<InputFormatException>(() => InputScript.Parse(json));

@@ -8,9 +8,8 @@ namespace Tests.LevelFlow;
 public class ProgressBarTests
 {
     // A bar with its fill image and number text on one object; it writes down which event each change raised.
-    sealed class Rig
+    sealed class Rig : HostRig
     {
-        public readonly GameHost Host = new() { RethrowErrors = true };
         public readonly ProgressBar Bar;
         public readonly UiImage Image;
         public readonly UiText Text;
@@ -174,7 +173,7 @@ public class TimeManagerTests
 {
     static TimeManager Manager(out GameHost host)
     {
-        host = new GameHost { RethrowErrors = true };
+        host = new HostRig().Host;
         return host.CreateObject("time").AddComponent<TimeManager>();
     }
 
@@ -301,7 +300,7 @@ public class KeeperTests
     [InlineData(typeof(SDK_Manager))]
     public void A_second_keeper_in_the_same_host_removes_its_own_object(Type type)
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var first = Keeper(host.CreateObject("first"), type);
         var copy = host.CreateObject("copy");
         Keeper(copy, type);
@@ -316,7 +315,7 @@ public class KeeperTests
     [Fact]
     public void A_second_time_manager_leaves_the_first_ones_freeze_running()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var first = host.CreateObject("first").AddComponent<TimeManager>();
         first.Freeze(0, 0.4f);
         host.StepFrames(1);
@@ -375,7 +374,7 @@ static class LoadingContent
         var errors = new List<LevelError>();
         var scenes = ContentScenes.Open(new ContentStore(content.Root), GameTypes.CreateRegistry(), errors);
         Assert.Empty(errors);
-        return new GameHost(scenes: scenes) { RethrowErrors = true };
+        return new HostRig(scenes: scenes).Host;
     }
 }
 
@@ -386,7 +385,8 @@ public class SceneControllerTests
     [InlineData(true, 0)]
     public void At_creation_it_asks_for_60_frames_a_second_and_no_vertical_sync_on_mobile(bool mobile, int vsync)
     {
-        var host = new GameHost { RethrowErrors = true, IsMobilePlatform = mobile };
+        var host = new HostRig().Host;
+        host.IsMobilePlatform = mobile;
         var controller = host.CreateObject("controller").AddComponent<SceneController>();
         Assert.Equal((60, vsync), (host.TargetFrameRate, host.VSyncCount));
         Assert.Same(controller, SceneController.current);
@@ -414,6 +414,20 @@ public class SceneControllerTests
         Assert.Equal(to, host.ActiveScene.BuildIndex);
         Assert.NotSame(controller, SceneController.current);
         Assert.Equal(to, SceneController.GetNowSceneIndex());
+    }
+
+    // Analytics and the finish sequence read the index in scenes that have no controller of their own.
+    [Fact]
+    public void The_scene_index_is_the_active_scenes_even_where_no_controller_is()
+    {
+        using var content = new ContentFolder()
+            .Write("build.json", """{ "scenes": ["scenes/a.json", "scenes/b.json"] }""")
+            .Write("scenes/a.json", """{ "objects": [ { "id": "x" } ] }""")
+            .Write("scenes/b.json", """{ "objects": [ { "id": "y" } ] }""");
+        var host = content.NewHost();
+        Assert.True(host.LoadSceneNow(1));
+        Assert.Null(SceneController.current);
+        Assert.Equal(1, SceneController.GetNowSceneIndex());
     }
 
     [Theory]

@@ -7,7 +7,7 @@ public class FollowingAndRotationTests
 {
     static (GameHost host, SceneNode target, FollowingTarget follower) Make(float speed = 0.3f)
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var target = host.CreateObject("target").Node;
         var follower = host.CreateObject("follower").AddComponent<FollowingTarget>();
         follower.target = target;
@@ -82,7 +82,7 @@ public class FollowingAndRotationTests
     [Fact]
     public void Rotation_components_turn_fixed_degrees_per_frame_and_aim_passes_its_vector_on()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var spinner = host.CreateObject("spinner");
         spinner.Node.EulerAngles = new Vec3(0, 0, 90); // local Y now points along world -X
         var rs = spinner.AddComponent(new RotatingScript { yRotation = 1, SpeedRotation = 5 }) as RotatingScript;

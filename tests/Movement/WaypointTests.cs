@@ -12,7 +12,7 @@ public class WaypointTests
     // A follower standing at the origin, a target object, and every frame event it raises.
     sealed class Follower
     {
-        public readonly GameHost Host = new() { RethrowErrors = true };
+        public readonly GameHost Host = new HostRig().Host;
         public readonly MoveToTarget Mover;
         public readonly SceneNode Target;
         public readonly List<(string Kind, Vec2 V)> Log = new();
@@ -155,7 +155,7 @@ public class WaypointTests
     // reports the arrival. Frames are numbered from 1; the patrol starts before frame 1.
     sealed class Patrol
     {
-        public readonly GameHost Host = new() { RethrowErrors = true };
+        public readonly GameHost Host = new HostRig().Host;
         public readonly SceneObject Guard;
         public readonly MoveToTarget Mover;
         public readonly WayPointMovement Movement;
@@ -254,7 +254,7 @@ public class WaypointTests
     public void A_second_request_during_the_wait_neither_restarts_nor_shortens_it()
     {
         // No follower: walking parts only raise their events, and the test moves the patrol on by hand.
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var patrol = host.CreateObject("guard").AddComponent<WayPointMovement>();
         var started = new List<(double Time, string Point, float Speed)>();
         foreach (var (name, delay, speed) in new[] { ("A", 0f, 1f), ("B", 1f, 1.5f) })
@@ -378,7 +378,7 @@ public class WaypointTests
         var scenes = ContentScenes.Open(new ContentStore(content.Root), GameTypes.CreateRegistry(), errors);
         Assert.Empty(errors);
         Assert.Empty(scenes.Validate());
-        var host = new GameHost(scenes: scenes) { RethrowErrors = true };
+        var host = new HostRig(scenes: scenes).Host;
         Assert.True(host.LoadSceneNow(0));
 
         var guard = host.FindById("guard")!;

@@ -3,12 +3,8 @@ using Host;
 namespace Tests.Physics;
 
 // A small physics scene on a headless host: a floor, boxes, movers and bodies placed in one line each.
-public sealed class Arena
+public sealed class Arena : HostRig
 {
-    public Arena(GameHost? host = null) => Host = host ?? new GameHost { RethrowErrors = true };
-
-    public GameHost Host { get; }
-
     public PhysicsWorld Physics => Host.Physics;
 
     // A 40 x 1 x 40 slab whose top is at y = 0.

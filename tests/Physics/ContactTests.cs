@@ -182,6 +182,7 @@ public class ContactTests
     public void A_failing_handler_is_logged_and_the_other_components_still_hear()
     {
         var arena = new Arena();
+        arena.ExpectErrors();
         arena.Host.RethrowErrors = false;
         arena.Floor();
         var crate = arena.Crate("crate", new Vec3(0, 0.5f, 0));

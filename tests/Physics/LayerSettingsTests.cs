@@ -22,7 +22,7 @@ public class LayerSettingsTests
             .Write("project.json", "{" + Layers + """, "collisions": { "ignore": [["Characters", "Triggers"], ["Default", "Default"]] } }""")
             .Write("build.json", """{ "scenes": [] }""");
 
-        var host = new GameHost(scenes: content.Scenes());
+        var host = new HostRig(scenes: content.Scenes(), rethrow: false).Host;
 
         Assert.Equal(0b110, host.Physics.LayerMask("Characters", "Triggers"));
         Assert.False(host.Physics.LayersCollide(1, 2));

@@ -156,6 +156,7 @@ public class QueryTests
     public void A_broken_mesh_is_logged_and_left_out()
     {
         var arena = new Arena();
+        arena.ExpectErrors();
         var o = arena.Host.CreateObject("broken");
         o.AddComponent(new MeshCollider { vertices = { Vec3.Zero, Vec3.UnitX }, triangles = { 0, 1, 2 } });
 
@@ -237,7 +238,7 @@ public class QueryTests
     [Fact]
     public void Layer_masks_come_from_the_project_settings()
     {
-        var bare = new GameHost();
+        var bare = new HostRig(rethrow: false).Host;
         Assert.Equal(1, bare.Physics.LayerMask("Default"));
         Assert.Throws<ArgumentException>(() => bare.Physics.LayerMask("Characters"));
 

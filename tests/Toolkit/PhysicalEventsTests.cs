@@ -28,9 +28,8 @@ public class PhysicalEventsTests
     // The relay's object and a visitor that touches it: either a trigger zone that a kinematic visitor is
     // moved into, or a floor that a dynamic visitor falls onto. The visitor's collider sits on a child
     // under a parent tagged "Vehicle" when told.
-    sealed class Rig
+    sealed class Rig : HostRig
     {
-        public readonly GameHost Host = new() { RethrowErrors = true };
         public readonly PhysicalEvents Relay;
         public readonly HostContacts Heard;
         public readonly SceneObject Visitor;
@@ -172,7 +171,7 @@ public class PhysicalEventsTests
     [Fact]
     public void Set_parent_keeps_the_world_pose_and_then_rides_along()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var rider = host.CreateObject("rider");
         rider.Node.Position = new Vec3(1, 2, 3);
         rider.Node.EulerAngles = new Vec3(0, 30, 0);

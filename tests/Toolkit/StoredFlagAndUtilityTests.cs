@@ -63,7 +63,7 @@ public sealed class StoredFlagAndUtilityTests
     [MemberData(nameof(StoredValues))]
     public void OnlyTheStoredIntOneReadsTrueAndCheckRaisesExactlyOneEvent(FlagKind kind, object? stored, bool expected)
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         if (stored is int i) host.Preferences.SetInt("DoorOpen", i);
         if (stored is string s) host.Preferences.SetString("DoorOpen", s);
         var flag = Make(kind, host, "DoorOpen");
@@ -81,7 +81,7 @@ public sealed class StoredFlagAndUtilityTests
     public void WritesOneOrZeroAtOnceAndTrueSurvivesReopeningTheStore(FlagKind kind)
     {
         using var store = new StoreUnderTest(StoreKind.Sqlite);
-        var flag = Make(kind, new GameHost(store.Store) { RethrowErrors = true }, "DoorOpen");
+        var flag = Make(kind, new HostRig(store.Store).Host, "DoorOpen");
 
         flag.Set(false);
         Assert.Equal(0, store.Store.GetInt("DoorOpen", -1));
@@ -90,7 +90,7 @@ public sealed class StoredFlagAndUtilityTests
         Assert.Equal(0, flag.Trues + flag.Falses);
 
         // A restart: the database is closed and read back by a fresh host.
-        var after = Make(kind, new GameHost(store.Reopen()) { RethrowErrors = true }, "DoorOpen");
+        var after = Make(kind, new HostRig(store.Reopen()).Host, "DoorOpen");
         Assert.True(after.Get());
         after.Check();
         Assert.Equal(1, after.Trues);
@@ -103,7 +103,7 @@ public sealed class StoredFlagAndUtilityTests
         Directory.CreateDirectory(folder.File("data"));
         File.WriteAllText(folder.File("data", "door.json"), """{ "type": "StoredBoolAsset", "fields": { "key": "DoorOpen" } }""");
         var loader = new LevelLoader(new ContentStore(folder.Path), GameTypes.CreateRegistry());
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         host.Preferences.SetInt("DoorOpen", 1);
         var errors = new List<LevelError>();
 
@@ -152,7 +152,7 @@ public sealed class StoredFlagAndUtilityTests
         var errors = new List<LevelError>();
         var plan = loader.LoadScene("scenes/flags.json", errors);
         Assert.Empty(errors);
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var roots = plan!.Build(host);
         var door = roots.Single(o => o.Name == "Door");
         var flag = roots.Single(o => o.Name == "Flag").GetComponent<StoredBool>()!;
@@ -178,7 +178,7 @@ public sealed class StoredFlagAndUtilityTests
     [InlineData(1f, 1f)]
     public void SetAlphaImageClampsAndKeepsTheColour(float a, float expected)
     {
-        var image = new GameHost().CreateObject("image").AddComponent<UiImage>();
+        var image = new HostRig(rethrow: false).Host.CreateObject("image").AddComponent<UiImage>();
         image.color = new Color(0.2f, 0.4f, 0.6f, 0.5f);
 
         Utilites.SetAlphaImage(image, a);

@@ -17,7 +17,7 @@ public class SequenceTests
     [Fact]
     public void Append_join_insert_intervals_and_callbacks_happen_on_the_right_frames()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var v = new Values();
         var log = new List<string>();
         void Mark(string what) => log.Add($"{what}@{host.Time.FrameCount + 1}");
@@ -46,7 +46,7 @@ public class SequenceTests
     [Fact]
     public void Each_placed_tween_reads_its_start_when_the_playhead_reaches_it()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var node = host.CreateObject("title").Node;
         host.Tweens.Sequence()
             .Append(host.Tweens.MoveLocal(node, new Vec3(1, 0, 0), 1f).SetEase(Ease.Linear))
@@ -68,7 +68,7 @@ public class SequenceTests
     [InlineData(LoopType.Yoyo, new[] { 1, 1, 1, 2 }, new[] { 0.5f, 1f, 0.5f, 0f })]
     public void A_looping_sequence_replays_its_timeline_and_its_callbacks_every_pass(LoopType type, int[] calls, float[] xs)
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var v = new Values();
         var count = 0;
         host.Tweens.Sequence()
@@ -90,7 +90,7 @@ public class SequenceTests
     [Fact]
     public void An_independent_sequence_plays_while_the_game_is_paused_and_its_tweens_follow_it()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         host.Time.TimeScale = 0f;
         var v = new Values();
         host.Tweens.Sequence()
@@ -106,7 +106,7 @@ public class SequenceTests
     [Fact]
     public void Killing_a_sequence_with_complete_plays_out_its_callbacks_and_tweens()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var v = new Values();
         var log = new List<string>();
         var seq = host.Tweens.Sequence()
@@ -123,7 +123,7 @@ public class SequenceTests
     [Fact]
     public void A_sequence_is_built_before_it_plays_and_holds_only_finite_unstarted_tweens()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var v = new Values();
         var seq = host.Tweens.Sequence().AppendInterval(1f);
         var endless = Linear(host, () => v.X, x => v.X = x, 1f, 1f).SetLoops(-1);

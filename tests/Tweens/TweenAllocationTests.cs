@@ -13,7 +13,7 @@ public class TweenAllocationTests
     [Fact]
     public void Frames_of_running_tweens_and_sequences_allocate_nothing()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var t = new Target();
         var node = host.CreateObject("box").Node;
         var image = host.CreateObject("img").AddComponent<UiImage>();

@@ -6,7 +6,7 @@ public class TweenControlTests
 {
     static (GameHost host, Func<float> value, Tween tween) OneSecondTween(float from = 0f, float to = 1f)
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var value = from;
         var tween = host.Tweens.To(() => value, v => value = v, to, 1f).SetEase(Ease.Linear);
         return (host, () => value, tween);
@@ -97,7 +97,7 @@ public class TweenControlTests
     [Fact]
     public void A_tween_made_paused_reads_its_start_value_only_when_played()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var image = host.CreateObject("sign").AddComponent<UiImage>();
         image.color = new Color(1f, 0.5f, 0f, 0.2f);
         var blink = host.Tweens.Fade(image, 1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
@@ -112,7 +112,7 @@ public class TweenControlTests
     [Fact]
     public void Killing_by_target_touches_only_that_targets_tweens()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var a = host.CreateObject("a").Node;
         var b = host.CreateObject("b").Node;
         var completes = 0;
@@ -142,7 +142,7 @@ public class TweenControlTests
     [InlineData("deactivate parent")]
     public void A_linked_tween_is_killed_when_its_object_goes_away_or_inactive(string how)
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var parent = host.CreateObject("parent");
         var obj = host.CreateObject("box", parent.Node);
         var tween = host.Tweens.MoveLocal(obj.Node, new Vec3(1, 0, 0), 1f).SetEase(Ease.Linear).SetLink(obj);
@@ -162,7 +162,7 @@ public class TweenControlTests
     [Fact]
     public void Node_rotation_turns_the_shortest_way_and_colours_keep_their_channels()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var node = host.CreateObject("cam").Node;
         node.EulerAngles = new Vec3(0, 350, 0); // a 60 degree turn through north
         host.Tweens.Rotate(node, new Vec3(0, 50, 0), 1f).SetEase(Ease.Linear);
@@ -185,7 +185,8 @@ public class TweenControlTests
     [Fact]
     public void A_failing_setter_is_logged_and_its_tween_killed_when_errors_are_not_rethrown()
     {
-        var host = new GameHost();
+        var host = new HostRig(rethrow: false).Host;
+        host.ExpectErrors();
         float other = 0f;
         var bad = host.Tweens.To(() => 0f, _ => throw new InvalidOperationException("no"), 1f, 1f);
         host.Tweens.To(() => other, v => other = v, 1f, 1f);

@@ -28,7 +28,7 @@ public class TweenTimingTests
     [Fact]
     public void A_one_second_tween_lands_on_its_end_value_and_completes_on_its_sixtieth_advance()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         float value = 3f;
         var completes = new List<int>();
         host.Tweens.To(() => value, v => value = v, 7f, 1f).OnComplete(() => completes.Add(host.Time.FrameCount));
@@ -51,7 +51,7 @@ public class TweenTimingTests
     [InlineData(true, 61)]  // made after it: first advance in the next frame
     public void A_tween_first_advances_in_the_first_tweens_stage_after_it_was_made(bool late, int framesToFinish)
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var maker = host.CreateObject("maker").AddComponent<Maker>();
         maker.late = late;
 
@@ -65,7 +65,7 @@ public class TweenTimingTests
     [Fact]
     public void A_delay_holds_the_start_value_then_the_start_value_is_read_when_it_ends()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         float value = 0f;
         var startedInFrame = -1;
         host.Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear).SetDelay(0.5f)
@@ -88,7 +88,7 @@ public class TweenTimingTests
     [Fact]
     public void A_tween_made_in_a_tween_callback_starts_advancing_in_the_next_frame()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         float first = 0f, second = 0f;
         host.Tweens.To(() => first, v => first = v, 1f, 0.5f)
             .OnComplete(() => host.Tweens.To(() => second, v => second = v, 1f, 0.5f).SetEase(Ease.Linear));
@@ -123,7 +123,7 @@ public class TweenTimingTests
         Assert.InRange(Easing.Evaluate(ease, 0.001f), -0.01f, 0.01f);
         Assert.InRange(Easing.Evaluate(ease, 0.999f), 0.99f, 1.01f);
 
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var value = new Vec3(0.1f, -3f, 2f);
         var end = new Vec3(0.7f, 5.3f, -1.1f);
         host.Tweens.To(() => value, v => value = v, end, 0.5f).SetEase(ease);
@@ -134,7 +134,7 @@ public class TweenTimingTests
     [Fact]
     public void The_default_ease_is_out_quad_three_quarters_of_the_way_at_half_time()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         float value = 0f;
         var tween = host.Tweens.To(() => value, v => value = v, 8f, 1f);
         Assert.Equal(Ease.OutQuad, tween.Ease);
@@ -150,7 +150,7 @@ public class TweenTimingTests
     [Fact]
     public void Per_tween_time_scale_and_independence_from_the_global_time_scale()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         float scaled = 0f, fast = 0f, independent = 0f;
         host.Tweens.To(() => scaled, v => scaled = v, 1f, 1f).SetEase(Ease.Linear);
         var fastTween = host.Tweens.To(() => fast, v => fast = v, 1f, 1f).SetEase(Ease.Linear).SetTimeScale(2f);
@@ -176,14 +176,14 @@ public class TweenTimingTests
     [Fact]
     public void The_time_scale_tween_runs_on_scaled_time_unless_made_independent()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         host.Tweens.TimeScale(host.Time, 0.4f, 0.1f).SetEase(Ease.Linear);
         host.StepFrames(6);
         // Each frame's step shrinks with the scale it lowers, so 0.1 s of frames is not enough.
         Assert.True(host.Time.TimeScale > 0.4f, $"scale {host.Time.TimeScale}");
         Assert.True(host.Tweens.IsTweening(host.Time));
 
-        var real = new GameHost { RethrowErrors = true };
+        var real = new HostRig().Host;
         real.Tweens.TimeScale(real.Time, 0.4f, 0.1f).SetIndependent();
         real.StepFrames(6);
         Assert.Equal(0.4f, real.Time.TimeScale);

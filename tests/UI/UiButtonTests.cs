@@ -119,6 +119,7 @@ public class UiButtonTests
     public void A_scripted_click_on_an_unreachable_button_is_logged()
     {
         var ui = new UiScene();
+        ui.ExpectErrors();
         var (button, clicks) = ui.Button("play", 0, 0, 200, 100);
         IUiClicker clicker = ui.Host.Ui;
         Assert.Same(clicker, ui.Host.Input.Clicker);

@@ -97,7 +97,7 @@ public class UiLayoutTests
     [Fact]
     public void A_world_canvas_sits_at_its_node_and_faces_the_camera_when_asked()
     {
-        var host = new GameHost { RethrowErrors = true };
+        var host = new HostRig().Host;
         var canvasObject = host.CreateObject("sign");
         canvasObject.Node.Position = new Vec3(1, 2, 3);
         canvasObject.Node.LocalScale = new Vec3(0.01f, 0.01f, 0.01f);

@@ -36,7 +36,7 @@ public class UiLevelDataTests
             .Write("scenes/menu.json", Scene)
             .Write("ui/close.png", "not really a png");
         var errors = new List<LevelError>();
-        var host = new GameHost(scenes: content.Scenes(errors)) { RethrowErrors = true };
+        var host = new HostRig(scenes: content.Scenes(errors)).Host;
         Assert.Empty(errors);
         Assert.True(host.LoadSceneNow(0), string.Join("\n", host.Log.Errors()));
         host.Screen.Width = 1280;

@@ -3,17 +3,14 @@ using Host;
 namespace Tests.UI;
 
 // A headless host with one screen canvas and helpers to build rects and move the pointer in screen pixels (y up).
-sealed class UiScene
+sealed class UiScene : HostRig
 {
     public UiScene(int width = 1280, int height = 720)
     {
-        Host = new GameHost { RethrowErrors = true };
         Host.Screen.Width = width;
         Host.Screen.Height = height;
         Canvas = Host.CreateObject("canvas").AddComponent<Canvas>();
     }
-
-    public GameHost Host { get; }
 
     public Canvas Canvas { get; }
 
@@ -41,7 +38,7 @@ sealed class UiScene
     public void Pointer(float x, float y, bool down)
     {
         Host.Ui.SetPointer(new Vec2(x, Host.Screen.Height - y), down);
-        Host.Step(1f / 60f);
+        Frame();
     }
 
     public static (Vec2 min, Vec2 max) ScreenRect(UiRect rect)

@@ -20,7 +20,7 @@ public sealed class AxisTests
     [Fact]
     public void A_camera_facing_z_shows_x_on_the_right_and_y_at_the_top()
     {
-        var host = new GameHost();
+        var host = new HostRig(rethrow: false).Host;
         host.Screen.Width = 1280;
         host.Screen.Height = 720;
         var camera = CameraAt(host, Vec3.Zero, Vec3.Zero);
@@ -45,7 +45,7 @@ public sealed class AxisTests
     [InlineData(60, -120, 0)]
     public void The_window_draws_points_where_the_host_projects_them(float pitch, float yaw, float roll)
     {
-        var host = new GameHost();
+        var host = new HostRig(rethrow: false).Host;
         host.Screen.Width = 1280;
         host.Screen.Height = 720;
         var camera = CameraAt(host, new Vec3(2, 3, -4), new Vec3(pitch, yaw, roll));

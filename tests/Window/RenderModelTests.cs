@@ -10,7 +10,7 @@ public sealed class RenderModelTests
     [Fact]
     public void Renderers_are_listed_while_active_and_enabled_and_leave_when_removed()
     {
-        var host = new GameHost();
+        var host = new HostRig(rethrow: false).Host;
         var parent = host.CreateObject("parent");
         var a = host.CreateObject("a", parent.Node).AddComponent<MeshRenderer>();
         var b = host.CreateObject("b").AddComponent<MeshRenderer>();
@@ -49,7 +49,7 @@ public sealed class RenderModelTests
     [Fact]
     public void The_main_camera_is_the_first_tagged_one_else_the_first_and_the_ui_uses_it()
     {
-        var host = new GameHost();
+        var host = new HostRig(rethrow: false).Host;
         Assert.Null(host.Rendering.MainCamera);
         var first = host.CreateObject("first").AddComponent<Camera>();
         var tagged = host.CreateObject("tagged");
@@ -75,7 +75,7 @@ public sealed class RenderModelTests
     [Fact]
     public void The_sun_is_the_first_enabled_directional_light()
     {
-        var host = new GameHost();
+        var host = new HostRig(rethrow: false).Host;
         var lamp = host.CreateObject("lamp").AddComponent<Light>();
         Assert.Null(host.Rendering.Sun);
         var sun = host.CreateObject("sun").AddComponent<Light>();

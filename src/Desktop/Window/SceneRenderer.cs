@@ -19,6 +19,7 @@ internal sealed class SceneRenderer : IDisposable
         public GpuMesh Mesh;
         public Matrix4x4 Model;
         public Host.Color Color;
+        public Host.Color Emission;
         public Surface Surface;
         public bool TwoSided;
         public float Depth;
@@ -123,6 +124,7 @@ internal sealed class SceneRenderer : IDisposable
             Mesh = gpu,
             Model = ModelMatrix(renderer),
             Color = material.Color,
+            Emission = material.Emission,
             Surface = SurfaceOf(material.Shader),
             // Built meshes may be open fans seen from either side; the primitives are closed.
             TwoSided = held != null,
@@ -145,7 +147,7 @@ internal sealed class SceneRenderer : IDisposable
     void DrawNow(SurfaceShader shader, in Deferred item, in ViewTransform view)
     {
         var alpha = item.Surface is Surface.Fade or Surface.UnlitTransparent;
-        shader.SetObject(item.Model, view.ViewProjection, item.Color, item.TwoSided, alpha);
+        shader.SetObject(item.Model, view.ViewProjection, item.Color, item.Emission, item.TwoSided, alpha);
         if (item.TwoSided) Rlgl.DisableBackfaceCulling();
         item.Mesh.Draw();
         if (item.TwoSided) Rlgl.EnableBackfaceCulling();
@@ -301,6 +303,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        particles.Dispose();
         meshes.Dispose();
         lit.Dispose();
         unlit.Dispose();

@@ -25,7 +25,7 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Lambert light from one sun and up to eight point lights over a sky/ground ambient, a touch of highlight and rim; alpha from the colour when useAlpha is 1.</summary>
+    /// <summary>Lambert light from one sun and up to eight point lights over a sky/ground ambient, a touch of highlight and rim, plus the surface's own emitted light; alpha from the colour when useAlpha is 1.</summary>
     public const string Lit =
         """
         #version 330
@@ -43,6 +43,7 @@ internal static class ShaderSources
         uniform vec3 pointColor[8];
         uniform int twoSided;
         uniform float useAlpha;
+        uniform vec3 emission;
         out vec4 finalColor;
         void main()
         {
@@ -70,11 +71,11 @@ internal static class ShaderSources
                 float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22;
                 rgb = base.rgb * light + sunColor * highlight + skyColor * rim;
             }
-            finalColor = vec4(rgb, mix(1.0, base.a, useAlpha));
+            finalColor = vec4(rgb + emission, mix(1.0, base.a, useAlpha));
         }
         """;
 
-    /// <summary>Flat colour with its alpha, for view cones and markings.</summary>
+    /// <summary>Flat colour, with its alpha when useAlpha is 1 (view cones and markings); opaque otherwise, whatever alpha the colour was left with.</summary>
     public const string Unlit =
         """
         #version 330
@@ -82,10 +83,12 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
+        uniform float useAlpha;
         out vec4 finalColor;
         void main()
         {
-            finalColor = colDiffuse * fragColor;
+            vec4 c = colDiffuse * fragColor;
+            finalColor = vec4(c.rgb, mix(1.0, c.a, useAlpha));
         }
         """;
 }

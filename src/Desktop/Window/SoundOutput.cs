@@ -28,19 +28,19 @@ internal sealed class SoundOutput : IDisposable
     readonly HashSet<string> missing = new(StringComparer.Ordinal);
     readonly List<Playing> playing = new();
     readonly List<AudioSource> started = new();
-    readonly string root;
+    readonly ContentStore content;
     readonly GameHost host;
     readonly DebugLog log;
 
-    SoundOutput(string contentRoot, GameHost host)
+    SoundOutput(ContentStore content, GameHost host)
     {
-        root = Path.GetFullPath(contentRoot);
+        this.content = content;
         this.host = host;
         log = host.Log;
     }
 
     /// <summary>Opens the audio device; null, with one line in the log, when there is none.</summary>
-    public static SoundOutput? Open(string contentRoot, GameHost host)
+    public static SoundOutput? Open(ContentStore content, GameHost host)
     {
         var log = host.Log;
         if (AudioDevices.MayExist()) Rl.InitAudioDevice();
@@ -49,7 +49,7 @@ internal sealed class SoundOutput : IDisposable
             log.Info("no audio device could be opened: the game runs without sound");
             return null;
         }
-        return new SoundOutput(contentRoot, host);
+        return new SoundOutput(content, host);
     }
 
     void Play(AudioSource source)
@@ -64,7 +64,7 @@ internal sealed class SoundOutput : IDisposable
         }
         for (var i = playing.Count - 1; i >= 0; i--)
             if (playing[i].Source == source) playing.RemoveAt(i);
-        Rl.SetSoundVolume(sound, Volume(source));
+        Rl.SetSoundVolume(sound, host.Audio.EffectiveVolume(source));
         Rl.PlaySound(sound);
         playing.Add(new Playing(source, sound));
     }
@@ -84,7 +84,7 @@ internal sealed class SoundOutput : IDisposable
                 playing.RemoveAt(i);
                 continue;
             }
-            Rl.SetSoundVolume(sound, Volume(source));
+            Rl.SetSoundVolume(sound, host.Audio.EffectiveVolume(source));
             if (Rl.IsSoundPlaying(sound)) continue;
             if (source.loop)
             {
@@ -105,24 +105,26 @@ internal sealed class SoundOutput : IDisposable
         return false;
     }
 
-    static float Volume(AudioSource source) => source.mute ? 0f : Math.Clamp(source.volume, 0f, 1f);
-
     bool TryGet(string path, out Sound sound)
     {
         if (sounds.TryGetValue(path, out sound)) return true;
         if (missing.Contains(path)) return false;
-        var full = Path.GetFullPath(Path.Combine(root, path));
-        if (full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(full))
+        // Read through the content store, which keeps every file inside the content folder.
+        var bytes = content.ReadBytes(path, out var problem);
+        if (bytes != null)
         {
-            sound = Rl.LoadSound(full);
+            var wave = Rl.LoadWaveFromMemory(Path.GetExtension(path).ToLowerInvariant(), bytes);
+            sound = Rl.IsWaveValid(wave) ? Rl.LoadSoundFromWave(wave) : default;
+            Rl.UnloadWave(wave);
             if (Rl.IsSoundValid(sound))
             {
                 sounds.Add(path, sound);
                 return true;
             }
+            problem = "the file is not a readable .wav or .ogg sound";
         }
         missing.Add(path);
-        log.Error($"sound '{path}' cannot be played: there is no readable sound file there in the content folder");
+        log.Error($"sound '{path}' cannot be played: {problem}");
         return false;
     }
 

@@ -10,7 +10,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
     public const int MaxPointLights = 8;
 
     readonly Shader shader;
-    readonly int mvp, model, normal, color, twoSided, useAlpha;
+    readonly int mvp, model, normal, color, twoSided, useAlpha, emission;
     readonly int viewPos, sunDirection, sunColor, skyColor, groundColor, pointCount, pointPositionRange, pointColor;
 
     SurfaceShader(Shader shader)
@@ -22,6 +22,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
         color = Rl.GetShaderLocation(shader, "colDiffuse");
         twoSided = Rl.GetShaderLocation(shader, "twoSided");
         useAlpha = Rl.GetShaderLocation(shader, "useAlpha");
+        emission = Rl.GetShaderLocation(shader, "emission");
         viewPos = Rl.GetShaderLocation(shader, "viewPos");
         sunDirection = Rl.GetShaderLocation(shader, "sunDirection");
         sunColor = Rl.GetShaderLocation(shader, "sunColor");
@@ -78,7 +79,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
     }
 
     /// <summary>Per-draw values; the matrices are row-vector ones (a point times the matrix).</summary>
-    public void SetObject(in Matrix4x4 modelMatrix, in Matrix4x4 viewProjection, Host.Color tint, bool bothSides, bool alpha)
+    public void SetObject(in Matrix4x4 modelMatrix, in Matrix4x4 viewProjection, Host.Color tint, Host.Color glow, bool bothSides, bool alpha)
     {
         // The graphics layer's matrices are the transposes of ours.
         Rlgl.SetUniformMatrix(mvp, Matrix4x4.Transpose(modelMatrix * viewProjection));
@@ -101,6 +102,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
             var a = alpha ? 1f : 0f;
             Rlgl.SetUniform(useAlpha, &a, (int)ShaderUniformDataType.Float, 1);
         }
+        SetVec3(emission, new Vec3(glow.R, glow.G, glow.B));
     }
 
     void SetVec3(int location, Vec3 value)

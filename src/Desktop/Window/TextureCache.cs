@@ -8,12 +8,12 @@ namespace Desktop.Window;
 internal sealed class TextureCache : IDisposable
 {
     readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
-    readonly string root;
+    readonly ContentStore content;
     readonly DebugLog log;
 
-    public TextureCache(string contentRoot, DebugLog log)
+    public TextureCache(ContentStore content, DebugLog log)
     {
-        root = Path.GetFullPath(contentRoot);
+        this.content = content;
         this.log = log;
     }
 
@@ -28,13 +28,16 @@ internal sealed class TextureCache : IDisposable
 
     Texture2D Load(string path)
     {
-        var full = Path.GetFullPath(Path.Combine(root, path));
-        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+        // Read through the content store, which keeps every file inside the content folder.
+        var bytes = content.ReadBytes(path, out var problem);
+        if (bytes == null)
         {
-            log.Error($"sprite '{path}': there is no such picture in the content folder");
+            log.Error($"sprite '{path}': {problem}");
             return default;
         }
-        var texture = Rl.LoadTexture(full);
+        var image = Rl.LoadImageFromMemory(".png", bytes);
+        var texture = image.Width > 0 ? Rl.LoadTextureFromImage(image) : default;
+        Rl.UnloadImage(image);
         if (texture.Id == 0)
         {
             log.Error($"sprite '{path}': the picture cannot be read (PNG is expected)");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Host;
 using Raylib_cs;
@@ -52,19 +51,17 @@ internal static class WindowRun
     static int Play(GameSession session, RunOptions options, InputScript? script)
     {
         var host = session.Host;
-        using var textures = new TextureCache(session.Store.Root, host.Log);
+        using var textures = new TextureCache(session.Store, host.Log);
         using var scene = SceneRenderer.Create(textures, host.Log);
         using var font = UiFont.Load(host.Log);
-        using var sound = SoundOutput.Open(session.Store.Root, host);
+        using var sound = SoundOutput.Open(session.Store, host);
         var ui = new UiPainter(font, textures);
         var devices = new DeviceFeed();
         var window = new WindowState(host);
 
         if (script != null) host.Input.Play(script);
         var frameLimit = options.Frames;
-        // Allocation is counted over the second half, as headless, once caches are filled.
-        var measureFrom = (frameLimit ?? 0) / 2;
-        long allocatedAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
+        var meter = new FrameMeter(frameLimit, options.Warmup);
         var frames = 0;
         var saved = false;
         // Ctrl+C or a polite kill closes the window as its close button would: the game hears of the quit.
@@ -76,10 +73,9 @@ internal static class WindowRun
         }
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToStop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
-        var clock = Stopwatch.StartNew();
         while (!Rl.WindowShouldClose() && !host.QuitRequested && Volatile.Read(ref stopAsked) == 0 && (frameLimit is not int limit || frames < limit))
         {
-            if (frames == measureFrom) allocatedAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
+            meter.BeforeFrame();
             window.Apply();
             devices.Feed(host.Input);
             host.Screen.Width = Math.Max(1, Rl.GetRenderWidth());
@@ -89,18 +85,16 @@ internal static class WindowRun
             sound?.Update();
             scene.Update(host);
             frames++;
+            meter.AfterFrame();
             saved = frames == frameLimit && options.ScreenshotFile != null;
             DrawFrame(host, scene, ui, saved ? options.ScreenshotFile : null);
         }
-        var allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
-        clock.Stop();
+        var measured = meter.Finish();
         // Closed or quit before its frame count: the screenshot shows the scene as it was left.
         if (options.ScreenshotFile != null && !saved) DrawFrame(host, scene, ui, options.ScreenshotFile);
         host.NotifyQuit();
 
-        var measuredFrames = frames - measureFrom;
-        var perFrame = measuredFrames > 0 ? (double)(allocatedAtEnd - allocatedAtMeasureStart) / measuredFrames : 0;
-        session.WriteReport(options, new RunMeasurements(frames, clock.Elapsed.TotalSeconds, perFrame));
+        session.WriteReport(options, measured);
         return 0;
     }
 
@@ -112,6 +106,7 @@ internal static class WindowRun
         Rl.ClearBackground(ToRaylib(camera?.clearColor ?? DefaultClearColor));
         ui.Prepare(host);
         scene.Draw(host, view, ui);
+        MarkerPainter.Draw(host);
         ui.DrawScreen(host);
         if (screenshot != null)
         {

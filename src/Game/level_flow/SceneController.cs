@@ -40,8 +40,8 @@ public class SceneController : Component
     /// <summary>Quits the game.</summary>
     public void Exit() => Host.Quit();
 
-    /// <summary>Build index of the active scene (-1 when no controller is alive).</summary>
-    public static int GetNowSceneIndex() => current != null ? current.Host.ActiveScene.BuildIndex : -1;
+    /// <summary>Build index of the active scene, whether or not it has a controller (-1 when no host is running).</summary>
+    public static int GetNowSceneIndex() => GameHost.Current?.ActiveScene.BuildIndex ?? -1;
 
     IEnumerator LoadAsync(int sceneID)
     {

@@ -8,14 +8,16 @@ internal sealed class AnimationEventCalls
 {
     readonly struct Target
     {
-        public Target(Component component, Action call)
+        public Target(Component component, Action call, string what)
         {
             Component = component;
             Call = call;
+            What = what;
         }
 
         public Component Component { get; }
         public Action Call { get; }
+        public string What { get; }
     }
 
     readonly Dictionary<ClipEvent, Target[]> cache = new();
@@ -33,12 +35,7 @@ internal sealed class AnimationEventCalls
         {
             var t = targets[i];
             if (t.Component.IsRemoved) continue;
-            if (animator.Host.RethrowErrors) { t.Call(); continue; }
-            try { t.Call(); }
-            catch (Exception e)
-            {
-                animator.Host.Log.Error($"{t.Component}: the animation event '{ev.Call}' failed: {e.GetType().Name}: {e.Message}");
-            }
+            animator.Host.Errors.Run(t.Component, t.What, t.Call);
         }
     }
 
@@ -56,7 +53,7 @@ internal sealed class AnimationEventCalls
         {
             if (c.IsRemoved) continue;
             var call = Bind(c, ev);
-            if (call != null) found.Add(new Target(c, call));
+            if (call != null) found.Add(new Target(c, call, $"the animation event '{ev.Call}'"));
         }
         return found.ToArray();
     }

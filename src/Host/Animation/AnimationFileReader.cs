@@ -20,7 +20,7 @@ internal abstract class AnimationFileReader
 
     protected void Error(string path, string message) => Errors.Add(new LevelError(File, path, message));
 
-    protected void Keys(JsonElement el, string path, params string[] allowed) => LevelLoader.CheckKeys(el, path, File, Errors, allowed);
+    protected void Keys(JsonElement el, string path, params string[] allowed) => LevelJson.CheckKeys(el, path, File, Errors, allowed);
 
     protected IEnumerable<(JsonElement item, string path)> List(JsonElement parent, string key, string path, string what, bool required)
     {

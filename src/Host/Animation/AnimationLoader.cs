@@ -71,6 +71,6 @@ public sealed class AnimationLoader
     {
         var text = loader.Content.ReadText(path, out var problem);
         if (text == null) { errors.Add(new LevelError(path, "", problem!)); return null; }
-        return LevelLoader.ParseJson(path, text, errors);
+        return LevelJson.Parse(path, text, errors);
     }
 }

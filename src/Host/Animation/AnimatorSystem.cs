@@ -46,18 +46,8 @@ public sealed class AnimatorSystem : IFrameSystem
 
     static void Run(GameHost host, Animator a, float deltaTime, bool evaluate)
     {
-        if (host.RethrowErrors) { Once(a, deltaTime, evaluate); return; }
-        try { Once(a, deltaTime, evaluate); }
-        catch (Exception e)
-        {
-            host.Log.Error($"{a}: the animator failed: {e.GetType().Name}: {e.Message}");
-        }
-    }
-
-    static void Once(Animator a, float deltaTime, bool evaluate)
-    {
-        if (evaluate) a.Evaluate(deltaTime);
-        else a.ApplyPose();
+        if (evaluate) host.Errors.Run(a, "the animator", (a, deltaTime), static s => s.a.Evaluate(s.deltaTime));
+        else host.Errors.Run(a, "the animator", a, static a => a.ApplyPose());
     }
 
     void Compact()

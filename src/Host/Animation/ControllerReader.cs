@@ -162,7 +162,7 @@ internal sealed class ControllerReader : AnimationFileReader
         var full = Loader.Content.Resolve(clipPath, out var problem);
         if (full == null) { Error(path, problem!); return null; }
         if (!clipPath.EndsWith(".json", StringComparison.Ordinal)) { Error(path, $"a clip is a .json file, such as \"{AnimationLoader.ClipFolder}/walk.json\""); return null; }
-        if (!System.IO.File.Exists(full))
+        if (!Path.Exists(full))
         {
             var known = Loader.Content.List(AnimationLoader.ClipFolder, ".json");
             Error(path, $"there is no file '{clipPath}' in the content folder{NameSuggest.Hint(clipPath, known)}");

@@ -13,6 +13,12 @@ namespace Host;
 /// </remarks>
 public abstract class StateBehaviour
 {
+    string? enterName, exitName;
+
+    // What an error line calls the two phases, made once.
+    internal string EnterName => enterName ??= GetType().Name + ".OnStateEnter";
+    internal string ExitName => exitName ??= GetType().Name + ".OnStateExit";
+
     /// <summary>The state began playing on <paramref name="layer"/> of <paramref name="animator"/>.</summary>
     public virtual void OnStateEnter(Animator animator, AnimatorStateInfo state, int layer) { }
 

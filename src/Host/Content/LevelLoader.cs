@@ -13,7 +13,12 @@ namespace Host;
 /// </summary>
 public sealed class LevelLoader
 {
-    static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    /// <summary>
+    /// The most objects, components and values the template instances of one scene or
+    /// template may add up to, each instance counted in full: far above any real level, low
+    /// enough that templates placing each other many times are refused before they are copied.
+    /// </summary>
+    public const long MaxExpansion = 200_000;
 
     readonly Dictionary<string, TemplateAsset?> templates = new(StringComparer.Ordinal);
     readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
@@ -36,94 +41,26 @@ public sealed class LevelLoader
     /// <summary>The types level data may name.</summary>
     public ComponentRegistry Registry { get; }
 
+    internal FieldRules Rules { get; } = new();
+
+    /// <summary>Adds what a template lacks to be copied on its own (required fields, kinds); false when it lacks anything.</summary>
+    internal bool CheckComplete(TemplateAsset template, List<LevelError> errors)
+    {
+        if (template.Incomplete == null)
+        {
+            var found = new List<LevelError>();
+            Rules.CheckObjects(this, template.File, new[] { template.Root }, template.CopyOrigins, found);
+            template.Incomplete = found.ToArray();
+        }
+        errors.AddRange(template.Incomplete);
+        return template.Incomplete.Length == 0;
+    }
+
     /// <summary>Layers and tags.</summary>
     public ProjectSettings Settings { get; }
 
     /// <summary>Reads "project.json" (layers, tags and the layer pairs that do not collide); minimal settings when it is missing.</summary>
-    public static ProjectSettings LoadSettings(ContentStore content, List<LevelError> errors)
-    {
-        const string file = "project.json";
-        if (!content.Exists(file)) return ProjectSettings.Minimal;
-        var text = content.ReadText(file, out var problem);
-        if (text == null) { errors.Add(new LevelError(file, "", problem!)); return ProjectSettings.Minimal; }
-        using var doc = ParseJson(file, text, errors);
-        if (doc == null) return ProjectSettings.Minimal;
-        var root = doc.RootElement;
-        var ok = CheckKeys(root, "$", file, errors, "layers", "tags", "collisions");
-        var layers = ReadNames(root, "layers", file, errors) ?? new List<string> { "Default" };
-        var tags = ReadNames(root, "tags", file, errors) ?? new List<string> { "Untagged" };
-        if (!tags.Contains("Untagged")) tags.Insert(0, "Untagged");
-        if (layers.Count == 0) layers.Add("Default");
-        if (layers.Count > ProjectSettings.MaxLayers)
-        {
-            errors.Add(new LevelError(file, "$.layers", $"{layers.Count} layers, but a layer mask holds at most {ProjectSettings.MaxLayers}"));
-            ok = false;
-        }
-        var ignored = ReadIgnoredCollisions(root, layers, file, errors, ref ok);
-        return ok ? new ProjectSettings(layers, tags, ignored) : ProjectSettings.Minimal;
-    }
-
-    // "collisions": { "ignore": [["LayerA", "LayerB"], ...] } names the layer pairs that do not collide.
-    static List<(int, int)> ReadIgnoredCollisions(JsonElement root, List<string> layers, string file, List<LevelError> errors, ref bool ok)
-    {
-        var pairs = new List<(int, int)>();
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("collisions", out var el)) return pairs;
-        const string path = "$.collisions";
-        if (el.ValueKind != JsonValueKind.Object)
-        {
-            errors.Add(new LevelError(file, path, "expected an object with an \"ignore\" list of layer pairs"));
-            ok = false;
-            return pairs;
-        }
-        if (!CheckKeys(el, path, file, errors, "ignore")) ok = false;
-        if (!el.TryGetProperty("ignore", out var ignore)) return pairs;
-        if (ignore.ValueKind != JsonValueKind.Array)
-        {
-            errors.Add(new LevelError(file, path + ".ignore", "expected a list of layer pairs such as [\"Characters\", \"Triggers\"]"));
-            ok = false;
-            return pairs;
-        }
-        var i = 0;
-        foreach (var pair in ignore.EnumerateArray())
-        {
-            var ppath = $"{path}.ignore[{i++}]";
-            if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2 || pair.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.String))
-            {
-                errors.Add(new LevelError(file, ppath, "expected a pair of layer names such as [\"Characters\", \"Triggers\"]"));
-                ok = false;
-                continue;
-            }
-            var ends = new int[2];
-            for (var end = 0; end < 2; end++)
-            {
-                var name = pair[end].GetString()!;
-                ends[end] = layers.IndexOf(name);
-                if (ends[end] >= 0) continue;
-                errors.Add(new LevelError(file, $"{ppath}[{end}]", $"unknown layer '{name}'{NameSuggest.Hint(name, layers)}"));
-                ok = false;
-            }
-            if (ends[0] >= 0 && ends[1] >= 0) pairs.Add((ends[0], ends[1]));
-        }
-        return pairs;
-    }
-
-    static List<string>? ReadNames(JsonElement root, string key, string file, List<LevelError> errors)
-    {
-        if (!root.TryGetProperty(key, out var el)) return null;
-        if (el.ValueKind != JsonValueKind.Array) { errors.Add(new LevelError(file, "$." + key, "expected a list of names")); return null; }
-        var names = new List<string>();
-        var i = 0;
-        foreach (var item in el.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(item.GetString()))
-                errors.Add(new LevelError(file, $"$.{key}[{i}]", "expected a name"));
-            else if (names.Contains(item.GetString()!))
-                errors.Add(new LevelError(file, $"$.{key}[{i}]", $"'{item.GetString()}' is listed twice"));
-            else names.Add(item.GetString()!);
-            i++;
-        }
-        return names;
-    }
+    public static ProjectSettings LoadSettings(ContentStore content, List<LevelError> errors) => ProjectSettingsReader.Read(content, errors);
 
     /// <summary>Reads and checks a scene file; null (with errors) when it has problems.</summary>
     public IScenePlan? LoadScene(string path, List<LevelError> errors)
@@ -131,13 +68,13 @@ public sealed class LevelLoader
         var before = errors.Count;
         var text = Content.ReadText(path, out var problem);
         if (text == null) { errors.Add(new LevelError(path, "", problem!)); return null; }
-        using var doc = ParseJson(path, text, errors);
+        using var doc = LevelJson.Parse(path, text, errors);
         if (doc == null) return null;
         var root = doc.RootElement;
         var file = new FileParse(this, path, errors);
         var roots = new List<ObjectPlan>();
         if (root.ValueKind != JsonValueKind.Object) { file.Error("$", "a scene file holds an object with an \"objects\" list"); return null; }
-        CheckKeys(root, "$", path, errors, "objects");
+        LevelJson.CheckKeys(root, "$", path, errors, "objects");
         if (!root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
         {
             file.Error("$", "a scene file needs an \"objects\" list");
@@ -150,6 +87,8 @@ public sealed class LevelLoader
             if (plan != null) roots.Add(plan);
         }
         file.ParseDeferred();
+        // Required fields are judged on complete data: after overrides, and only when nothing else is wrong.
+        if (errors.Count == before) Rules.CheckObjects(this, path, roots, file.CopyOrigins, errors);
         return errors.Count > before ? null : new ScenePlan(roots);
     }
 
@@ -183,13 +122,13 @@ public sealed class LevelLoader
         var before = errors.Count;
         var text = Content.ReadText(path, out var problem);
         if (text == null) { errors.Add(new LevelError(path, "", problem!)); return null; }
-        using var doc = ParseJson(path, text, errors);
+        using var doc = LevelJson.Parse(path, text, errors);
         if (doc == null) return null;
         var file = new FileParse(this, path, errors);
         var root = file.ParseObject(doc.RootElement, "$");
         file.ParseDeferred();
         if (root == null || errors.Count > before) return null;
-        return new TemplateAsset(Path.GetFileNameWithoutExtension(path), root, file.Ids);
+        return new TemplateAsset(Path.GetFileNameWithoutExtension(path), path, root, file.Ids, file.CopyOrigins);
     }
 
     /// <summary>Reads and checks a data asset file (a "type" and its "fields"); null (with errors) when it has problems.</summary>
@@ -211,12 +150,12 @@ public sealed class LevelLoader
         var before = errors.Count;
         var text = Content.ReadText(path, out var problem);
         if (text == null) { errors.Add(new LevelError(path, "", problem!)); return null; }
-        using var doc = ParseJson(path, text, errors);
+        using var doc = LevelJson.Parse(path, text, errors);
         if (doc == null) return null;
         var root = doc.RootElement;
         var file = new FileParse(this, path, errors);
         if (root.ValueKind != JsonValueKind.Object) { file.Error("$", "a data asset file holds an object with \"type\" and \"fields\""); return null; }
-        CheckKeys(root, "$", path, errors, "type", "fields");
+        LevelJson.CheckKeys(root, "$", path, errors, "type", "fields");
         var typeName = root.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "";
         var type = Registry.FindDataAsset(typeName);
         if (type == null)
@@ -231,10 +170,11 @@ public sealed class LevelLoader
         }
         var fields = root.TryGetProperty("fields", out var f) ? f : default;
         var plan = file.ParseNested(type, fields, "$.fields");
+        if (errors.Count == before) Rules.CheckNested(this, plan, errors);
         return errors.Count > before ? null : plan;
     }
 
-    /// <summary>Checks every scene of the build list and every template, data asset, animator controller and clip file; returns every problem found.</summary>
+    /// <summary>Checks every scene of the build list and every template, data asset, animator controller, clip and cutscene file; returns every problem found.</summary>
     public List<LevelError> ValidateAll(IReadOnlyList<string> scenePaths)
     {
         var errors = new List<LevelError>();
@@ -242,37 +182,8 @@ public sealed class LevelLoader
         foreach (var template in Content.List("templates", ".json")) LoadTemplate(template, errors);
         foreach (var data in Content.List("data", ".json")) CheckDataAsset(data, typeof(object), errors);
         AnimationLoader.For(this).ValidateAll(errors);
+        CutsceneLoader.For(this).ValidateAll(errors);
         return errors.Distinct().ToList();
-    }
-
-    internal static JsonDocument? ParseJson(string file, string text, List<LevelError> errors)
-    {
-        try { return JsonDocument.Parse(text, JsonOptions); }
-        catch (JsonException e)
-        {
-            var where = e.LineNumber is long line ? $"line {line + 1}" : "";
-            errors.Add(new LevelError(file, where, "not valid JSON: " + FirstSentence(e.Message)));
-            return null;
-        }
-    }
-
-    static string FirstSentence(string message)
-    {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
-    }
-
-    internal static bool CheckKeys(JsonElement el, string path, string file, List<LevelError> errors, params string[] allowed)
-    {
-        if (el.ValueKind != JsonValueKind.Object) return false;
-        var ok = true;
-        foreach (var p in el.EnumerateObject())
-        {
-            if (Array.IndexOf(allowed, p.Name) >= 0) continue;
-            errors.Add(new LevelError(file, $"{path}.{p.Name}", $"unknown key '{p.Name}'{NameSuggest.Hint(p.Name, allowed)}"));
-            ok = false;
-        }
-        return ok;
     }
 
     internal Dictionary<string, FieldInfo> LevelFields(Type type)

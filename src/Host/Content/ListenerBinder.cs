@@ -9,31 +9,26 @@ internal static class ListenerBinder
     static readonly MethodInfo FixedMethod = typeof(ListenerBinder).GetMethod(nameof(Fixed), BindingFlags.NonPublic | BindingFlags.Static)!;
     static readonly MethodInfo PassValueMethod = typeof(ListenerBinder).GetMethod(nameof(PassValue), BindingFlags.NonPublic | BindingFlags.Static)!;
     static readonly MethodInfo IgnoreValueMethod = typeof(ListenerBinder).GetMethod(nameof(IgnoreValue), BindingFlags.NonPublic | BindingFlags.Static)!;
-    static readonly MethodInfo BindTypedMethod = typeof(ListenerBinder).GetMethod(nameof(BindTypedCore), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo MakeTypedMethod = typeof(ListenerBinder).GetMethod(nameof(MakeTypedCore), BindingFlags.NonPublic | BindingFlags.Static)!;
 
-    public static void BindPlain(SceneEvent ev, object target, MethodInfo method, bool hasArgument, object? argument)
-    {
-        ev.Bind(MakeAction(target, method, hasArgument, argument));
-    }
+    public static Delegate MakePlain(object target, MethodInfo method, bool hasArgument, object? argument) =>
+        MakeAction(target, method, hasArgument, argument);
 
-    public static void BindTyped(object ev, Type valueType, object target, MethodInfo method, bool hasArgument, object? argument, bool passesValue)
-    {
-        BindTypedMethod.MakeGenericMethod(valueType).Invoke(null, new[] { ev, target, method, hasArgument, argument, passesValue });
-    }
+    public static Delegate MakeTyped(Type valueType, object target, MethodInfo method, bool hasArgument, object? argument, bool passesValue) =>
+        (Delegate)MakeTypedMethod.MakeGenericMethod(valueType).Invoke(null, new[] { target, method, hasArgument, argument, passesValue })!;
 
-    static void BindTypedCore<T>(SceneEvent<T> ev, object target, MethodInfo method, bool hasArgument, object? argument, bool passesValue)
+    static Action<T> MakeTypedCore<T>(object target, MethodInfo method, bool hasArgument, object? argument, bool passesValue)
     {
         if (passesValue)
         {
             var p = method.GetParameters()[0].ParameterType;
             var call = method.CreateDelegate(typeof(Action<>).MakeGenericType(p), target);
-            ev.Bind(p == typeof(T)
+            return p == typeof(T)
                 ? (Action<T>)call
-                : (Action<T>)PassValueMethod.MakeGenericMethod(typeof(T), p).Invoke(null, new object[] { call })!);
-            return;
+                : (Action<T>)PassValueMethod.MakeGenericMethod(typeof(T), p).Invoke(null, new object[] { call })!;
         }
         var action = MakeAction(target, method, hasArgument, argument);
-        ev.Bind((Action<T>)IgnoreValueMethod.MakeGenericMethod(typeof(T)).Invoke(null, new object[] { action })!);
+        return (Action<T>)IgnoreValueMethod.MakeGenericMethod(typeof(T)).Invoke(null, new object[] { action })!;
     }
 
     static Action MakeAction(object target, MethodInfo method, bool hasArgument, object? argument)

@@ -3,18 +3,26 @@ namespace Host;
 /// <summary>Finds the valid name nearest to a mistyped one, for helpful messages.</summary>
 public static class NameSuggest
 {
+    const int MaxLength = 200;
+
     /// <summary>The candidate with the smallest edit distance (case-insensitive), or null when none is close.</summary>
     public static string? Nearest(string name, IEnumerable<string> candidates)
     {
+        // Beyond about half the name's length the guess helps nobody, so a candidate whose
+        // length alone differs by more is passed over; so are names too long to be a typo,
+        // which keeps the work small for huge input.
+        var limit = Math.Max(2, name.Length / 2);
+        if (name.Length > MaxLength) return null;
+        var lower = name.ToLowerInvariant();
         string? best = null;
         var bestDistance = int.MaxValue;
         foreach (var c in candidates)
         {
-            var d = Distance(name.ToLowerInvariant(), c.ToLowerInvariant());
+            if (Math.Abs(c.Length - name.Length) > Math.Min(limit, bestDistance - 1)) continue;
+            var d = Distance(lower, c.ToLowerInvariant());
             if (d < bestDistance) { bestDistance = d; best = c; }
         }
-        // Beyond about half the name's length the guess helps nobody.
-        return best != null && bestDistance <= Math.Max(2, name.Length / 2) ? best : null;
+        return best != null && bestDistance <= limit ? best : null;
     }
 
     /// <summary>" (did you mean 'x'?)" or an empty string.</summary>

@@ -28,7 +28,7 @@ internal sealed class ObjectPlan
         map.Objects[this] = copy;
         foreach (var c in Components)
         {
-            var cc = new ComponentPlan(c.Type, c.Path) { Enabled = c.Enabled };
+            var cc = new ComponentPlan(c.Type, c.File, c.Path) { Enabled = c.Enabled };
             map.Components[c] = cc;
             copy.Components.Add(cc);
         }
@@ -84,9 +84,22 @@ internal sealed class ObjectPlan
         foreach (var c in Components)
         {
             var comp = ctx.Components[c];
-            ctx.Host.Lifecycle.Guard(comp, "OnEdited", static x => x.RunEdited());
+            ctx.Host.Errors.Run(comp, "OnEdited", comp, static x => x.RunEdited());
         }
         foreach (var child in Children) child.Edited(ctx);
+    }
+
+    // How many pieces (objects, components, values) a copy of this tree makes.
+    public long Size()
+    {
+        long n = 1;
+        foreach (var c in Components)
+        {
+            n++;
+            foreach (var f in c.Fields) n += f.Value.Size;
+        }
+        foreach (var child in Children) n += child.Size();
+        return n;
     }
 
     public void Walk(Action<ObjectPlan> visit)
@@ -98,13 +111,17 @@ internal sealed class ObjectPlan
 
 internal sealed class ComponentPlan
 {
-    public ComponentPlan(Type type, string path)
+    public ComponentPlan(Type type, string file, string path)
     {
         Type = type;
+        File = file;
         Path = path;
     }
 
     public Type Type { get; }
+
+    // Where the component is written: the file and JSON path, kept by copies.
+    public string File { get; }
     public string Path { get; }
     public bool Enabled = true;
     public readonly List<FieldPlan> Fields = new();
@@ -165,6 +182,7 @@ internal sealed class BuildContext
 internal abstract class ValuePlan
 {
     public abstract object? Build(BuildContext ctx);
+    public virtual long Size => 1;
     public virtual ValuePlan Clone(CloneMap map) => this;
 }
 
@@ -173,6 +191,7 @@ internal sealed class LiteralPlan : ValuePlan
 {
     readonly object? value;
     public LiteralPlan(object? value) => this.value = value;
+    public object? Value => value;
     public override object? Build(BuildContext ctx) => value;
 }
 
@@ -188,6 +207,8 @@ internal sealed class ListPlan : ValuePlan
     readonly Type type;
     readonly Type elementType;
     readonly List<ValuePlan> items;
+
+    public IReadOnlyList<ValuePlan> Items => items;
 
     public ListPlan(Type type, Type elementType, List<ValuePlan> items)
     {
@@ -210,6 +231,8 @@ internal sealed class ListPlan : ValuePlan
     }
 
     public override ValuePlan Clone(CloneMap map) => new ListPlan(type, elementType, items.ConvertAll(i => i.Clone(map)));
+
+    public override long Size => 1 + items.Sum(i => i.Size);
 }
 
 internal sealed class NestedPlan : ValuePlan
@@ -217,11 +240,18 @@ internal sealed class NestedPlan : ValuePlan
     readonly Type type;
     readonly List<FieldPlan> fields;
 
-    public NestedPlan(Type type, List<FieldPlan> fields)
+    public NestedPlan(Type type, List<FieldPlan> fields, string file, string path)
     {
         this.type = type;
         this.fields = fields;
+        File = file;
+        Path = path;
     }
+
+    public Type Type => type;
+    public IReadOnlyList<FieldPlan> Fields => fields;
+    public string File { get; }
+    public string Path { get; }
 
     public override object? Build(BuildContext ctx)
     {
@@ -231,7 +261,9 @@ internal sealed class NestedPlan : ValuePlan
     }
 
     public override ValuePlan Clone(CloneMap map) =>
-        new NestedPlan(type, fields.ConvertAll(f => new FieldPlan(f.Member, f.Value.Clone(map))));
+        new NestedPlan(type, fields.ConvertAll(f => new FieldPlan(f.Member, f.Value.Clone(map))), File, Path);
+
+    public override long Size => 1 + fields.Sum(f => f.Value.Size);
 }
 
 internal enum RefKind
@@ -253,6 +285,8 @@ internal sealed class RefPlan : ValuePlan
         this.component = component;
         this.kind = kind;
     }
+
+    public ObjectPlan? Target => target;
 
     public override object? Build(BuildContext ctx)
     {
@@ -304,15 +338,20 @@ internal sealed class EventPlan : ValuePlan
 
     public override ValuePlan Clone(CloneMap map) => new EventPlan(valueType, listeners.ConvertAll(l => l.Clone(map)));
 
+    public override long Size => 1 + listeners.Sum(l => 1 + (l.Argument?.Size ?? 0));
+
     public void BindInto(object ev, BuildContext ctx)
     {
+        var calls = new List<Delegate>(listeners.Count);
         foreach (var l in listeners)
         {
             if (!ctx.Objects.TryGetValue(l.Target, out var obj)) continue;
             object target = l.Component == null ? obj : ctx.Components[l.Component];
             var arg = l.Argument?.Build(ctx);
-            if (valueType == null) ListenerBinder.BindPlain((SceneEvent)ev, target, l.Method, l.Argument != null, arg);
-            else ListenerBinder.BindTyped(ev, valueType, target, l.Method, l.Argument != null, arg, l.PassesEventValue);
+            calls.Add(valueType == null
+                ? ListenerBinder.MakePlain(target, l.Method, l.Argument != null, arg)
+                : ListenerBinder.MakeTyped(valueType, target, l.Method, l.Argument != null, arg, l.PassesEventValue));
         }
+        ((IBindableEvent)ev).BindAll(calls);
     }
 }

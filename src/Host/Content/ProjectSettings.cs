@@ -11,6 +11,7 @@ public sealed class ProjectSettings
     {
         Layers = layers;
         Tags = tags;
+        tagSet = new HashSet<string>(tags, StringComparer.Ordinal);
         IgnoredCollisions = ignoredCollisions ?? Array.Empty<(int, int)>();
     }
 
@@ -19,6 +20,11 @@ public sealed class ProjectSettings
 
     /// <summary>Tags objects may carry.</summary>
     public IReadOnlyList<string> Tags { get; }
+
+    readonly HashSet<string> tagSet;
+
+    /// <summary>Whether objects may carry <paramref name="tag"/>.</summary>
+    public bool HasTag(string tag) => tagSet.Contains(tag);
 
     /// <summary>Pairs of layer indices whose colliders neither collide nor report contacts; every other pair does.</summary>
     public IReadOnlyList<(int A, int B)> IgnoredCollisions { get; }

@@ -7,8 +7,12 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>One line of the debug log.</summary>
-public readonly record struct LogLine(LogLevel Level, string Text);
+/// <summary>One line of the debug log; <paramref name="Count"/> is how many times the same failure happened.</summary>
+public readonly record struct LogLine(LogLevel Level, string Text, int Count = 1)
+{
+    /// <summary>The text, with the count when the line stands for more than one failure.</summary>
+    public string Counted => Count > 1 ? $"{Text} ({Count} times)" : Text;
+}
 
 /// <summary>
 /// The host's debug log. Lines are kept (up to a cap) so tests and the run report can
@@ -26,7 +30,7 @@ public sealed class DebugLog
     /// <summary>The kept lines, oldest first.</summary>
     public IReadOnlyList<LogLine> Lines => lines;
 
-    /// <summary>How many error lines were written in all, including any no longer kept.</summary>
+    /// <summary>How many errors were logged in all, repeats counted on one line and lines no longer kept included.</summary>
     public int ErrorCount => errorCount;
 
     /// <summary>Writes an info line.</summary>
@@ -35,13 +39,35 @@ public sealed class DebugLog
     /// <summary>Writes an error line.</summary>
     public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
 
-    /// <summary>The kept error lines' texts.</summary>
+    /// <summary>The kept error lines' texts, each with its count when it happened more than once.</summary>
     public List<string> Errors()
     {
         var result = new List<string>();
         foreach (var line in lines)
-            if (line.Level == LogLevel.Error) result.Add(line.Text);
+            if (line.Level == LogLevel.Error) result.Add(line.Counted);
         return result;
+    }
+
+    /// <summary>The kept error lines that stand for more than one failure.</summary>
+    public IEnumerable<LogLine> Repeated()
+    {
+        foreach (var line in lines)
+            if (line.Count > 1) yield return line;
+    }
+
+    // Writes an error line and says where it is kept (-1 once the log is full), so repeats can count on it.
+    internal int WriteError(string text)
+    {
+        var index = lines.Count < MaxKept ? lines.Count : -1;
+        Write(new LogLine(LogLevel.Error, text));
+        return index;
+    }
+
+    // The failure of a kept line happened again: one more on its count, no new line.
+    internal void CountRepeat(int index)
+    {
+        errorCount++;
+        if (index >= 0 && index < lines.Count) lines[index] = lines[index] with { Count = lines[index].Count + 1 };
     }
 
     void Write(LogLine line)

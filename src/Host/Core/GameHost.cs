@@ -23,14 +23,6 @@ public sealed class GameHost
         FrameStage.EndOfFrame,
     };
 
-    readonly List<SceneObject> roots = new();
-    readonly List<SceneObject> removalQueue = new();
-    readonly List<Component> componentRemovalQueue = new();
-    readonly List<IFrameSystem>[] systems;
-    readonly List<SceneLoadOperation> asyncLoads = new();
-    int? pendingLoad;
-    double physicsAccumulator;
-
     [ThreadStatic] static GameHost? current;
 
     /// <summary>
@@ -52,12 +44,15 @@ public sealed class GameHost
         current = this;
         Preferences = preferences ?? new MemoryPreferences();
         Scenes = scenes;
+        Errors = new ErrorGuard(this);
         Random = new GameRandom(seed);
+        Analytics = new AnalyticsRecorder(this);
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
         Lifecycle = new Lifecycle(this);
-        systems = new List<IFrameSystem>[FrameOrder.Length];
-        for (var i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
+        Objects = new SceneRoots(this);
+        SceneManager = new SceneManager(this);
+        loop = new FrameLoop(this);
         Physics = new PhysicsWorld(this);
         if (scenes is ContentScenes content) Physics.Settings = content.Loader.Settings;
         AddSystem(FrameStage.Physics, Physics);
@@ -81,6 +76,12 @@ public sealed class GameHost
 
     /// <summary>The debug log.</summary>
     public DebugLog Log { get; } = new();
+
+    /// <summary>Catches and logs failures of game code, counting repeats on one line.</summary>
+    public ErrorGuard Errors { get; }
+
+    /// <summary>Where the analytics backends' events go (local files and the run's list).</summary>
+    public AnalyticsRecorder Analytics { get; }
 
     /// <summary>The game's seeded random source.</summary>
     public GameRandom Random { get; }
@@ -114,17 +115,23 @@ public sealed class GameHost
 
     internal Lifecycle Lifecycle { get; }
 
+    internal SceneRoots Objects { get; }
+
+    internal SceneManager SceneManager { get; }
+
+    readonly FrameLoop loop;
+
     /// <summary>When true, an exception in a component propagates instead of becoming an error line (for tests).</summary>
     public bool RethrowErrors { get; set; }
 
     /// <summary>The scene being played.</summary>
-    public Scene ActiveScene { get; private set; } = new("untitled", -1);
+    public Scene ActiveScene => SceneManager.ActiveScene;
 
     /// <summary>How many scenes the build list has.</summary>
     public int SceneCount => Scenes?.Count ?? 0;
 
     /// <summary>The objects at the top of the hierarchy, kept ones included.</summary>
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public IReadOnlyList<SceneObject> Roots => Objects.List;
 
     /// <summary>Whether the application has focus.</summary>
     public bool HasFocus { get; private set; } = true;
@@ -144,34 +151,20 @@ public sealed class GameHost
     /// <summary>At most this many physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 5;
 
-    /// <summary>Registers a subsystem to run at <paramref name="stage"/> every frame (after the components' step for Physics).</summary>
-    public void AddSystem(FrameStage stage, IFrameSystem system) => systems[(int)stage].Add(system);
+    /// <summary>
+    /// Registers a subsystem to run at <paramref name="stage"/> every frame, after that stage's
+    /// own work (for Physics: once per fixed step, after the components' physics step).
+    /// </summary>
+    public void AddSystem(FrameStage stage, IFrameSystem system) => loop.AddSystem(stage, system);
 
     /// <summary>Removes a subsystem.</summary>
-    public void RemoveSystem(FrameStage stage, IFrameSystem system) => systems[(int)stage].Remove(system);
+    public void RemoveSystem(FrameStage stage, IFrameSystem system) => loop.RemoveSystem(stage, system);
 
     /// <summary>Steps one frame of <paramref name="realDelta"/> real seconds through every stage in <see cref="FrameOrder"/>.</summary>
     public void Step(float realDelta)
     {
         current = this;
-        foreach (var stage in FrameOrder)
-        {
-            switch (stage)
-            {
-                case FrameStage.Time: Time.BeginFrame(realDelta); break;
-                case FrameStage.Input: RunSystems(stage, Time.UnscaledDeltaTime); break;
-                case FrameStage.Physics: RunPhysics(); break;
-                case FrameStage.Start: Lifecycle.RunStarts(); break;
-                case FrameStage.Frame: Lifecycle.RunFrame(); break;
-                case FrameStage.Routines: Routines.StepFrame(); break;
-                case FrameStage.DelayedCalls: DelayedCalls.StepFrame(); break;
-                case FrameStage.Tweens: RunSystems(stage, Time.DeltaTime); break;
-                case FrameStage.Animators: RunSystems(stage, Time.DeltaTime); break;
-                case FrameStage.LateFrame: Lifecycle.RunLateFrame(); break;
-                case FrameStage.EndOfFrame: EndOfFrame(); break;
-            }
-        }
-        Time.EndFrame();
+        loop.Step(realDelta);
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="realDelta"/> seconds each (1/60 by default).</summary>
@@ -180,75 +173,11 @@ public sealed class GameHost
         for (var i = 0; i < frames; i++) Step(realDelta);
     }
 
-    void RunSystems(FrameStage stage, float dt)
-    {
-        var list = systems[(int)stage];
-        for (var i = 0; i < list.Count; i++) list[i].Step(this, stage, dt);
-    }
-
-    void RunPhysics()
-    {
-        var fixedStep = Time.FixedDeltaTime;
-        physicsAccumulator += Time.DeltaTime;
-        var steps = 0;
-        while (physicsAccumulator >= fixedStep - 1e-6)
-        {
-            if (steps == MaxPhysicsStepsPerFrame) { physicsAccumulator = 0; break; }
-            physicsAccumulator -= fixedStep;
-            steps++;
-            Lifecycle.RunPhysicsStep();
-            RunSystems(FrameStage.Physics, fixedStep);
-            Routines.AfterPhysicsStep();
-        }
-        if (physicsAccumulator < 0) physicsAccumulator = 0;
-    }
-
-    void EndOfFrame()
-    {
-        // Removal can ask for more removal (a component removing others as it goes), so drain the queues.
-        while (removalQueue.Count > 0 || componentRemovalQueue.Count > 0)
-        {
-            if (componentRemovalQueue.Count > 0)
-            {
-                var comps = componentRemovalQueue.ToArray();
-                componentRemovalQueue.Clear();
-                foreach (var c in comps)
-                {
-                    Lifecycle.RemoveNow(c);
-                    c.SceneObject.Detach(c);
-                }
-            }
-            if (removalQueue.Count > 0)
-            {
-                var objs = removalQueue.ToArray();
-                removalQueue.Clear();
-                foreach (var o in objs)
-                {
-                    if (o.IsRemoved) continue;
-                    Lifecycle.RemoveNow(o);
-                    roots.Remove(o);
-                    o.Node.DetachFromParentSilently();
-                }
-            }
-        }
-        Lifecycle.Compact();
-        AdvanceAsyncLoads();
-        if (pendingLoad is int index)
-        {
-            pendingLoad = null;
-            SwitchScene(index, null);
-        }
-    }
-
     /// <summary>Creates an empty live object, a root or a child of <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, SceneNode? parent = null)
     {
         current = this;
-        var o = new SceneObject(this, name);
-        if (parent != null) o.Node.SetParent(parent, false);
-        MarkLive(o);
-        if (parent == null) roots.Add(o);
-        return o;
+        return Objects.Create(name, parent);
     }
 
     internal SceneObject CreateUnbuilt(string name) => new(this, name);
@@ -257,254 +186,79 @@ public sealed class GameHost
     public SceneObject Instantiate(ITemplate template, SceneNode? parent = null, Vec3? position = null, Quat? rotation = null)
     {
         current = this;
-        var root = template.Build(this);
-        if (parent != null) root.Node.SetParent(parent, false);
-        if (position is Vec3 p) root.Node.Position = p;
-        if (rotation is Quat q) root.Node.Rotation = q;
-        MarkLive(root);
-        if (parent == null) roots.Add(root);
-        Lifecycle.BringAlive(root);
-        return root;
+        return Objects.Instantiate(template, parent, position, rotation);
     }
 
-    static void MarkLive(SceneObject o)
-    {
-        o.Live = true;
-        foreach (var child in o.Node.Children) MarkLive(child.SceneObject);
-    }
-
-    internal void RootStatusChanged(SceneObject o)
-    {
-        if (!o.Live || o.IsRemoved) return;
-        if (o.Node.Parent == null) { if (!roots.Contains(o)) roots.Add(o); }
-        else roots.Remove(o);
-    }
+    internal void RootStatusChanged(SceneObject o) => Objects.RootStatusChanged(o);
 
     /// <summary>Removes an object and everything below it at the end of the frame.</summary>
-    public void Remove(SceneObject? obj)
-    {
-        if (obj == null || obj.IsRemoving || obj.IsRemoved) return;
-        MarkRemoving(obj);
-        removalQueue.Add(obj);
-
-        static void MarkRemoving(SceneObject o)
-        {
-            o.IsRemoving = true;
-            foreach (var child in o.Node.Children) MarkRemoving(child.SceneObject);
-        }
-    }
+    public void Remove(SceneObject? obj) => Objects.Remove(obj);
 
     /// <summary>Removes one component at the end of the frame.</summary>
-    public void Remove(Component? component)
-    {
-        if (component == null || component.IsRemoved || componentRemovalQueue.Contains(component)) return;
-        componentRemovalQueue.Add(component);
-    }
+    public void Remove(Component? component) => Objects.Remove(component);
 
     /// <summary>Keeps an object (moved to the top of the hierarchy) alive across scene loads.</summary>
-    public void KeepAcrossLoads(SceneObject obj)
-    {
-        if (obj.Node.Parent != null) obj.Node.SetParent(null, true);
-        obj.IsKept = true;
-    }
+    public void KeepAcrossLoads(SceneObject obj) => Objects.KeepAcrossLoads(obj);
 
     /// <summary>The first live component of type <typeparamref name="T"/> in the scene, depth first from the roots.</summary>
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in roots)
-        {
-            var found = Find(root, includeInactive);
-            if (found != null) return found;
-        }
-        return null;
-
-        static T? Find(SceneObject o, bool inactive)
-        {
-            if (o.IsRemoved || (!inactive && !o.ActiveSelf)) return null;
-            var own = o.GetComponent<T>();
-            if (own != null) return own;
-            foreach (var child in o.Node.Children)
-            {
-                var f = Find(child.SceneObject, inactive);
-                if (f != null) return f;
-            }
-            return null;
-        }
+        var m = new SceneQuery.FirstComponent<T>();
+        SceneQuery.Walk(Objects.List, includeInactive, ref m);
+        return m.Found;
     }
 
     /// <summary>Adds every live component of type <typeparamref name="T"/> in the scene to <paramref name="results"/>.</summary>
     public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var root in roots) Collect(root, results, includeInactive);
-
-        static void Collect(SceneObject o, List<T> into, bool inactive)
-        {
-            if (o.IsRemoved || (!inactive && !o.ActiveSelf)) return;
-            o.GetComponents(into);
-            foreach (var child in o.Node.Children) Collect(child.SceneObject, into, inactive);
-        }
+        var m = new SceneQuery.AllComponents<T> { Into = results };
+        SceneQuery.Walk(Objects.List, includeInactive, ref m);
     }
 
     /// <summary>The first active object with <paramref name="tag"/>, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var root in roots)
-        {
-            var found = Find(root, tag);
-            if (found != null) return found;
-        }
-        return null;
-
-        static SceneObject? Find(SceneObject o, string tag)
-        {
-            if (o.IsRemoved || !o.ActiveSelf) return null;
-            if (o.Tag == tag) return o;
-            foreach (var child in o.Node.Children)
-            {
-                var f = Find(child.SceneObject, tag);
-                if (f != null) return f;
-            }
-            return null;
-        }
+        var m = new SceneQuery.FirstWithTag { Tag = tag };
+        SceneQuery.Walk(Objects.List, false, ref m);
+        return m.Found;
     }
 
     /// <summary>Adds every active object with <paramref name="tag"/> to <paramref name="results"/>.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
-        foreach (var root in roots) Collect(root, tag, results);
-
-        static void Collect(SceneObject o, string tag, List<SceneObject> into)
-        {
-            if (o.IsRemoved || !o.ActiveSelf) return;
-            if (o.Tag == tag) into.Add(o);
-            foreach (var child in o.Node.Children) Collect(child.SceneObject, tag, into);
-        }
+        var m = new SceneQuery.AllWithTag { Tag = tag, Into = results };
+        SceneQuery.Walk(Objects.List, false, ref m);
     }
 
-    /// <summary>The object with a level-data id in the active scene, or null.</summary>
+    /// <summary>The object with a level-data id in the active scene (inactive ones too), or null.</summary>
     public SceneObject? FindById(string id)
     {
-        foreach (var root in roots)
-        {
-            var found = Find(root, id);
-            if (found != null) return found;
-        }
-        return null;
-
-        static SceneObject? Find(SceneObject o, string id)
-        {
-            if (o.IsRemoved) return null;
-            if (o.Id == id) return o;
-            foreach (var child in o.Node.Children)
-            {
-                var f = Find(child.SceneObject, id);
-                if (f != null) return f;
-            }
-            return null;
-        }
+        var m = new SceneQuery.ById { Id = id };
+        SceneQuery.Walk(Objects.List, true, ref m);
+        return m.Found;
     }
 
     /// <summary>Asks for the scene at <paramref name="buildIndex"/>; it replaces the current one at the end of this frame.</summary>
-    public void LoadScene(int buildIndex)
-    {
-        if (!CheckIndex(buildIndex)) return;
-        pendingLoad = buildIndex;
-    }
+    public void LoadScene(int buildIndex) => SceneManager.LoadScene(buildIndex);
 
     /// <summary>Starts loading a scene over the coming frames; it takes over when <see cref="SceneLoadOperation.IsDone"/>.</summary>
-    public SceneLoadOperation LoadSceneAsync(int buildIndex)
-    {
-        var op = new SceneLoadOperation(buildIndex);
-        if (!CheckIndex(buildIndex)) { op.Failed = true; op.IsDone = true; return op; }
-        asyncLoads.Add(op);
-        return op;
-    }
+    public SceneLoadOperation LoadSceneAsync(int buildIndex) => SceneManager.LoadSceneAsync(buildIndex);
 
     /// <summary>Replaces the current scene at once (start-up, before the first frame). False when the scene cannot be loaded.</summary>
     public bool LoadSceneNow(int buildIndex)
     {
         current = this;
-        return CheckIndex(buildIndex) && SwitchScene(buildIndex, null);
+        return SceneManager.LoadSceneNow(buildIndex);
     }
 
-    bool CheckIndex(int buildIndex)
+    /// <summary>
+    /// Replaces the current scene at once with the scene of that name, which may lie outside
+    /// the build list (it then has build index -1). False when it cannot be loaded.
+    /// </summary>
+    public bool LoadSceneNow(string name)
     {
-        if (Scenes == null || buildIndex < 0 || buildIndex >= Scenes.Count)
-        {
-            Log.Error($"there is no scene with build index {buildIndex} (the build list has {SceneCount})");
-            return false;
-        }
-        return true;
-    }
-
-    void AdvanceAsyncLoads()
-    {
-        if (asyncLoads.Count == 0) return;
-        // One phase per frame, so callers see the progress move: read and check, build, take over.
-        var op = asyncLoads[0];
-        switch (op.Phase)
-        {
-            case 0:
-                op.Plan = Scenes!.Prepare(this, op.BuildIndex);
-                if (op.Plan == null) { Fail(op); return; }
-                op.Progress = 0.5f;
-                op.Phase = 1;
-                break;
-            case 1:
-                Lifecycle.Suspended++;
-                try { op.Built = op.Plan!.Build(this); }
-                finally { Lifecycle.Suspended--; }
-                op.Progress = 0.9f;
-                op.Phase = 2;
-                break;
-            default:
-                asyncLoads.RemoveAt(0);
-                SwitchScene(op.BuildIndex, op.Built);
-                op.Progress = 1f;
-                op.IsDone = true;
-                break;
-        }
-
-        void Fail(SceneLoadOperation failed)
-        {
-            asyncLoads.Remove(failed);
-            failed.Failed = true;
-            failed.IsDone = true;
-        }
-    }
-
-    bool SwitchScene(int buildIndex, IReadOnlyList<SceneObject>? built)
-    {
-        if (built == null)
-        {
-            var plan = Scenes!.Prepare(this, buildIndex);
-            if (plan == null)
-            {
-                Log.Error($"scene {Scenes.NameOf(buildIndex)} was not loaded; the current scene goes on");
-                return false;
-            }
-            Lifecycle.Suspended++;
-            try { built = plan.Build(this); }
-            finally { Lifecycle.Suspended--; }
-        }
-
-        // Everything not kept leaves with the old scene.
-        foreach (var o in roots.ToArray())
-        {
-            if (o.IsKept) continue;
-            Lifecycle.RemoveNow(o);
-            roots.Remove(o);
-        }
-        foreach (var pending in asyncLoads) { pending.Failed = true; pending.IsDone = true; }
-        asyncLoads.Clear();
-        removalQueue.Clear();
-        componentRemovalQueue.Clear();
-        Lifecycle.Compact();
-
-        ActiveScene = new Scene(Scenes!.NameOf(buildIndex), buildIndex);
-        foreach (var o in built) { MarkLive(o); roots.Add(o); }
-        foreach (var o in built) if (!o.IsRemoved) Lifecycle.BringAlive(o);
-        return true;
+        current = this;
+        return SceneManager.LoadSceneNow(name);
     }
 
     /// <summary>Tells every active component that the application lost or gained focus.</summary>

@@ -25,6 +25,9 @@ internal sealed class Lifecycle
     readonly List<Component> pendingStart = new();
     readonly List<Component> pendingStartSwap = new();
     readonly List<Component> scratch = new();
+    // Bringing a hierarchy alive or inactive runs game code that may switch other objects on or
+    // off at once; each nested pass gets its own list so the outer one keeps its place.
+    readonly Stack<List<Component>> spareLists = new();
     bool anyRemoved;
 
     public Lifecycle(GameHost host) => this.host = host;
@@ -46,28 +49,38 @@ internal sealed class Lifecycle
     /// <summary>Brings a hierarchy alive, newly built or reactivated: creation (once) and enabling, in depth-first order.</summary>
     public void BringAlive(SceneObject root)
     {
-        scratch.Clear();
-        CollectActive(root, scratch);
-        foreach (var c in scratch)
+        var list = RentList();
+        CollectActive(root, list);
+        foreach (var c in list)
         {
-            if (c.IsRemoved) continue;
+            // Switched off by an earlier component of this same pass: it comes alive when switched on again.
+            if (c.IsRemoved || !c.SceneObject.ActiveInHierarchy) continue;
             if (!c.Created) Create(c);
             else if (c.Enabled) Enable(c);
         }
-        scratch.Clear();
+        ReturnList(list);
+    }
+
+    List<Component> RentList() => spareLists.Count > 0 ? spareLists.Pop() : new List<Component>();
+
+    void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        spareLists.Push(list);
     }
 
     static void CollectActive(SceneObject o, List<Component> into)
     {
         if (!o.ActiveSelf) return;
         into.AddRange(o.Components);
-        foreach (var child in o.Node.Children) CollectActive(child.SceneObject, into);
+        // By index: a foreach over the read-only view would box its enumerator on every switch.
+        for (var i = 0; i < o.Node.ChildCount; i++) CollectActive(o.Node.GetChild(i).SceneObject, into);
     }
 
     void Create(Component c)
     {
         c.Created = true;
-        Guard(c, "OnCreate", static c => c.RunCreate());
+        host.Errors.Run(c, "OnCreate", c, static c => c.RunCreate());
         if (c.Enabled && c.IsActiveAndEnabled) Enable(c);
     }
 
@@ -75,7 +88,7 @@ internal sealed class Lifecycle
     {
         if (c.EnabledCalled) return;
         c.EnabledCalled = true;
-        Guard(c, "OnEnabled", static c => c.RunEnabled());
+        host.Errors.Run(c, "OnEnabled", c, static c => c.RunEnabled());
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -87,7 +100,7 @@ internal sealed class Lifecycle
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        Guard(c, "OnDisabled", static c => c.RunDisabled());
+        host.Errors.Run(c, "OnDisabled", c, static c => c.RunDisabled());
     }
 
     public void EnabledChanged(Component c)
@@ -110,37 +123,63 @@ internal sealed class Lifecycle
     // The subtree just went inactive: every component that was enabled hears of it, and routines stop.
     void GoInactive(SceneObject root)
     {
-        scratch.Clear();
-        CollectAll(root, scratch);
-        foreach (var c in scratch) Disable(c);
-        scratch.Clear();
+        var list = RentList();
+        CollectAll(root, list);
+        foreach (var c in list) Disable(c);
+        ReturnList(list);
         host.Routines.StopUnder(root);
     }
 
     static void CollectAll(SceneObject o, List<Component> into)
     {
         into.AddRange(o.Components);
-        foreach (var child in o.Node.Children) CollectAll(child.SceneObject, into);
+        for (var i = 0; i < o.Node.ChildCount; i++) CollectAll(o.Node.GetChild(i).SceneObject, into);
     }
+
+    /// <summary>
+    /// The most components one frame starts. Components that create components at start
+    /// without end (a template that makes its own kind) would otherwise never let the frame
+    /// end; the rest wait for the next frames.
+    /// </summary>
+    public const int MaxStartsPerFrame = 20_000;
+
+    bool startCapReported;
 
     public void RunStarts()
     {
         // Components enabled by a start run start in this same pass, before any of them steps a frame.
+        var started = 0;
         while (pendingStart.Count > 0)
         {
             pendingStartSwap.Clear();
             pendingStartSwap.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var c in pendingStartSwap)
+            for (var i = 0; i < pendingStartSwap.Count; i++)
             {
+                if (started == MaxStartsPerFrame)
+                {
+                    pendingStart.InsertRange(0, pendingStartSwap.Skip(i));
+                    pendingStartSwap.Clear();
+                    ReportStartCap();
+                    return;
+                }
+                var c = pendingStartSwap[i];
                 c.StartQueued = false;
                 if (c.Started || c.IsRemoved) continue;
                 if (!c.IsActiveAndEnabled) continue; // queued again when next enabled
                 c.Started = true;
-                Guard(c, "OnStart", static c => c.RunStart());
+                started++;
+                host.Errors.Run(c, "OnStart", c, static c => c.RunStart());
             }
         }
         pendingStartSwap.Clear();
+    }
+
+    void ReportStartCap()
+    {
+        if (startCapReported) return;
+        startCapReported = true;
+        host.Log.Error($"more than {MaxStartsPerFrame} components started in one frame (components that create components at start without end?); the rest start in the next frames");
     }
 
     public void RunFrame()
@@ -148,7 +187,7 @@ internal sealed class Lifecycle
         for (int i = 0, n = frameList.Count; i < n; i++)
         {
             var c = frameList[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "OnFrame", static c => c.RunFrame());
+            if (c.Started && c.IsActiveAndEnabled) host.Errors.Run(c, "OnFrame", c, static c => c.RunFrame());
         }
     }
 
@@ -157,7 +196,7 @@ internal sealed class Lifecycle
         for (int i = 0, n = lateList.Count; i < n; i++)
         {
             var c = lateList[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "OnLateFrame", static c => c.RunLateFrame());
+            if (c.Started && c.IsActiveAndEnabled) host.Errors.Run(c, "OnLateFrame", c, static c => c.RunLateFrame());
         }
     }
 
@@ -166,7 +205,7 @@ internal sealed class Lifecycle
         for (int i = 0, n = physicsList.Count; i < n; i++)
         {
             var c = physicsList[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "OnPhysicsStep", static c => c.RunPhysicsStep());
+            if (c.Started && c.IsActiveAndEnabled) host.Errors.Run(c, "OnPhysicsStep", c, static c => c.RunPhysicsStep());
         }
     }
 
@@ -175,7 +214,7 @@ internal sealed class Lifecycle
     {
         if (c.IsRemoved) return;
         Disable(c);
-        if (c.Created) Guard(c, "OnRemoved", static c => c.RunRemoved());
+        if (c.Created) host.Errors.Run(c, "OnRemoved", c, static c => c.RunRemoved());
         c.IsRemoved = true;
         host.Routines.StopAll(c);
         host.DelayedCalls.CancelAll(c);
@@ -194,7 +233,7 @@ internal sealed class Lifecycle
         foreach (var c in list)
         {
             if (c.IsRemoved) continue;
-            if (c.Created) Guard(c, "OnRemoved", static c => c.RunRemoved());
+            if (c.Created) host.Errors.Run(c, "OnRemoved", c, static c => c.RunRemoved());
             c.IsRemoved = true;
             host.Routines.StopAll(c);
             host.DelayedCalls.CancelAll(c);
@@ -227,7 +266,7 @@ internal sealed class Lifecycle
         foreach (var root in host.Roots) CollectActiveLive(root, scratch);
         var list = scratch.ToArray();
         scratch.Clear();
-        foreach (var c in list) if (c.IsActiveAndEnabled && c.Created) Guard(c, name, phase);
+        foreach (var c in list) if (c.IsActiveAndEnabled && c.Created) host.Errors.Run(c, name, c, phase);
     }
 
     static void CollectActiveLive(SceneObject o, List<Component> into)
@@ -235,26 +274,6 @@ internal sealed class Lifecycle
         if (!o.ActiveSelf || o.IsRemoved) return;
         into.AddRange(o.Components);
         foreach (var child in o.Node.Children) CollectActiveLive(child.SceneObject, into);
-    }
-
-    public void Guard(Component c, string phase, Action<Component> call)
-    {
-        if (host.RethrowErrors) { call(c); return; }
-        try { call(c); }
-        catch (Exception e)
-        {
-            host.Log.Error($"{c}: {phase} failed: {e.GetType().Name}: {e.Message}");
-        }
-    }
-
-    public void Guard(Component c, string phase, Action call)
-    {
-        if (host.RethrowErrors) { call(); return; }
-        try { call(); }
-        catch (Exception e)
-        {
-            host.Log.Error($"{c}: {phase} failed: {e.GetType().Name}: {e.Message}");
-        }
     }
 
     Overrides OverridesOf(Type type)

@@ -17,7 +17,18 @@ public sealed class SceneLoadOperation
     /// <summary>True when the scene could not be loaded.</summary>
     public bool Failed { get; internal set; }
 
-    internal int Phase;
+    internal SceneLoadPhase Phase;
     internal IScenePlan? Plan;
     internal IReadOnlyList<SceneObject>? Built;
+}
+
+/// <summary>The phases of a background scene load, one per frame.</summary>
+internal enum SceneLoadPhase
+{
+    /// <summary>The scene's files are read and checked.</summary>
+    Read,
+    /// <summary>Its objects are built, still asleep.</summary>
+    Build,
+    /// <summary>It replaces the current scene.</summary>
+    TakeOver,
 }

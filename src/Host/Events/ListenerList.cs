@@ -24,6 +24,21 @@ internal struct ListenerList<TDelegate> where TDelegate : Delegate
         }
     }
 
+    // One copy for many listeners: binding a level's listeners stays linear in their number.
+    public void AddRange(IReadOnlyList<TDelegate> ds)
+    {
+        if (ds.Count == 0) return;
+        while (true)
+        {
+            var old = items;
+            var next = new TDelegate[(old?.Length ?? 0) + ds.Count];
+            old?.CopyTo(next, 0);
+            var at = old?.Length ?? 0;
+            for (var i = 0; i < ds.Count; i++) next[at + i] = ds[i];
+            if (Interlocked.CompareExchange(ref items, next, old) == old) return;
+        }
+    }
+
     public void Remove(TDelegate d)
     {
         while (true)

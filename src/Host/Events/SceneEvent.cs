@@ -5,7 +5,7 @@ namespace Host;
 /// fixed argument) or added by code. Bound listeners run first, then code listeners, each
 /// in the order they were added.
 /// </summary>
-public class SceneEvent
+public class SceneEvent : IBindableEvent
 {
     ListenerList<Action> bound;
     ListenerList<Action> added;
@@ -28,6 +28,8 @@ public class SceneEvent
     /// <summary>Adds a listener from the level data.</summary>
     public void Bind(Action call) => bound.Add(call);
 
+    void IBindableEvent.BindAll(List<Delegate> calls) => bound.AddRange(calls.ConvertAll(c => (Action)c));
+
     /// <summary>Calls every listener.</summary>
     public void Invoke()
     {
@@ -40,7 +42,7 @@ public class SceneEvent
 /// An event that passes one value to its listeners. A bound listener either receives the
 /// event's value or calls its operation with a fixed argument from the level data.
 /// </summary>
-public class SceneEvent<T>
+public class SceneEvent<T> : IBindableEvent
 {
     ListenerList<Action<T>> bound;
     ListenerList<Action<T>> added;
@@ -63,10 +65,18 @@ public class SceneEvent<T>
     /// <summary>Adds a listener from the level data.</summary>
     public void Bind(Action<T> call) => bound.Add(call);
 
+    void IBindableEvent.BindAll(List<Delegate> calls) => bound.AddRange(calls.ConvertAll(c => (Action<T>)c));
+
     /// <summary>Calls every listener with <paramref name="value"/>.</summary>
     public void Invoke(T value)
     {
         foreach (var call in bound.Items) call(value);
         foreach (var call in added.Items) call(value);
     }
+}
+
+// The loader binds all of an event's level-data listeners at once.
+internal interface IBindableEvent
+{
+    void BindAll(List<Delegate> calls);
 }

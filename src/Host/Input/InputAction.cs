@@ -219,11 +219,15 @@ public sealed partial class InputAction
         if (handlers == null) return;
         var context = new CallbackContext(this, p, value);
         var host = actionMap.asset.Input?.Host;
-        if (host == null || host.RethrowErrors) { handlers(context); return; }
-        try { handlers(context); }
-        catch (Exception e)
-        {
-            host.Log.Error($"input action {this}: a {p} handler failed: {e.GetType().Name}: {e.Message}");
-        }
+        if (host == null) { handlers(context); return; }
+        host.Errors.Run(this, HandlerName(p), (handlers, context), static s => s.handlers(s.context));
     }
+
+    static string HandlerName(InputActionPhase p) => p switch
+    {
+        InputActionPhase.Started => "the input action's started handler",
+        InputActionPhase.Performed => "the input action's performed handler",
+        InputActionPhase.Canceled => "the input action's canceled handler",
+        _ => "the input action's handler",
+    };
 }

@@ -34,9 +34,8 @@ public sealed class InputScript
     /// <summary>Reads a script; any mistake throws an <see cref="InputFormatException"/> with its JSON path.</summary>
     public static InputScript Parse(string json)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json); }
-        catch (JsonException e) { throw new InputFormatException($"input script: the JSON cannot be read: {e.Message}", e); }
+        // The same checks as level data: syntax with line, column and path; whole characters; finite numbers.
+        var doc = LevelJson.TryParse(json, out var problem, strict: true) ?? throw Fail(problem.Path, problem.Message);
         using (doc)
         {
             var root = doc.RootElement;

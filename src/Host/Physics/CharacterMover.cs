@@ -9,27 +9,35 @@ namespace Host;
 /// of every collider it hit. The mover is a collider itself: rays and other movers meet it,
 /// dynamic bodies bounce off it without pushing it, and trigger volumes report it. Its capsule
 /// stays upright whatever the object's rotation; <see cref="Collider.isTrigger"/> does not apply to it.
+/// A mover moved every frame rides what it stands on: when its ground moved or turned since the
+/// last move (a lift, a turning platform), the next move first carries it along, unless the
+/// mover's object is a child of the ground's and moves with it already.
 /// </summary>
 public sealed class CharacterMover : Collider
 {
     const int MaxSlides = 5;
 
     /// <summary>Radius of the capsule, scaled with the larger of the object's X and Z scale.</summary>
+    [Positive]
     public float radius = 0.3f;
 
     /// <summary>Total height of the capsule, end caps included, scaled with the object's Y scale.</summary>
+    [Positive]
     public float height = 1.8f;
 
     /// <summary>Centre of the capsule in the object's local space.</summary>
     public Vec3 center = new(0, 0.9f, 0);
 
     /// <summary>Gap kept between the capsule and what it touches.</summary>
+    [NotNegative]
     public float skinWidth = 0.01f;
 
     /// <summary>Steepest walkable slope in degrees; steeper surfaces are walls.</summary>
+    [Range(0, 90)]
     public float slopeLimit = 45f;
 
     /// <summary>Highest ledge the mover steps onto while walking on the ground.</summary>
+    [NotNegative]
     public float stepOffset = 0.3f;
 
     // Hit records are reused; a move made from inside a hit handler takes the ones after its caller's.
@@ -37,8 +45,20 @@ public sealed class CharacterMover : Collider
     int hitsUsed;
     int movesFirstHit;
 
+    // Where the mover stood on its ground after the last move, in the ground's own axes.
+    Collider? ground;
+    Vec3 feetOnGround;
+    Vec3 groundPosition;
+    Quat groundRotation;
+
     /// <summary>Whether the last move ended standing on walkable ground.</summary>
     public bool IsGrounded { get; private set; }
+
+    /// <summary>The collider the last move ended standing on, or null in the air.</summary>
+    public Collider? Ground => ground;
+
+    /// <summary>How far the last move was carried by its moving ground, before its own displacement.</summary>
+    public Vec3 Carried { get; private set; }
 
     /// <summary>How fast the last move went: its displacement over the frame's delta time.</summary>
     public Vec3 Velocity { get; private set; }
@@ -64,7 +84,11 @@ public sealed class CharacterMover : Collider
         rotation = Quat.Identity;
     }
 
-    internal override void LeftWorld() => IsGrounded = false;
+    internal override void LeftWorld()
+    {
+        IsGrounded = false;
+        ground = null;
+    }
 
     /// <summary>
     /// Moves by <paramref name="displacement"/> with collide-and-slide, then looks below for ground.
@@ -75,6 +99,7 @@ public sealed class CharacterMover : Collider
         if (!IsActiveAndEnabled || !float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z)) return MoveResult.None;
         var physics = Host.Physics;
         physics.PrepareQueries();
+        RideGround(physics);
         var size = ShapeSize(Node.LossyScale);
         var r = size.X;
         var half = size.Y * 0.5f;
@@ -138,16 +163,18 @@ public sealed class CharacterMover : Collider
         }
 
         var grounded = false;
+        Collider? standingOn = null;
         if (displacement.Y <= 1e-6f)
         {
             // Right after standing, look as far down as a step, so walking down stairs and slopes keeps to the ground.
             var probe = skin * 2 + 0.02f;
             if (wasGrounded) probe = MathF.Max(probe, stepOffset + skin);
-            if (physics.SweepMover(this, pos, r, half, skin, -Vec3.UnitY, probe, out var ground) && IsGround(ground, walkable))
+            if (physics.SweepMover(this, pos, r, half, skin, -Vec3.UnitY, probe, out var below) && IsGround(below, walkable))
             {
                 grounded = true;
                 flags |= MoveResult.Below;
-                pos.Y -= MathF.Max(0, ground.Distance - skin);
+                pos.Y -= MathF.Max(0, below.Distance - skin);
+                standingOn = below.Collider;
             }
         }
 
@@ -155,6 +182,7 @@ public sealed class CharacterMover : Collider
         if (delta != Vec3.Zero) Node.Position += delta;
         physics.SyncMover(this);
         IsGrounded = grounded;
+        NoteGround(standingOn);
         var dt = Host.Time.DeltaTime;
         Velocity = dt > 0 ? delta / dt : Vec3.Zero;
 
@@ -162,6 +190,34 @@ public sealed class CharacterMover : Collider
         for (var i = firstHit; i < lastHit; i++) ContactDelivery.MoverHit(Host, SceneObject, hits[i]);
         hitsUsed = firstHit;
         return flags;
+    }
+
+    // The ground's move since the last one carries the mover along: its point under the feet and its turn about the vertical.
+    void RideGround(PhysicsWorld physics)
+    {
+        Carried = Vec3.Zero;
+        var g = ground;
+        if (g == null || !g.InWorld) return;
+        physics.SyncGround(g);
+        var node = g.Node;
+        if (Node.IsChildOf(node) || node.Position == groundPosition && node.Rotation == groundRotation) return;
+        var carried = node.TransformPoint(feetOnGround) - Node.Position;
+        var turn = node.Rotation * Quat.Inverse(groundRotation);
+        var yaw = Angles.SignedAngle(Vec3.UnitZ, Vec3.Transform(Vec3.UnitZ, turn) with { Y = 0 }, Vec3.UnitY);
+        if (float.IsFinite(yaw) && MathF.Abs(yaw) > 1e-4f) Node.Rotate(new Vec3(0, yaw, 0));
+        if (!float.IsFinite(carried.X) || !float.IsFinite(carried.Y) || !float.IsFinite(carried.Z) || carried == Vec3.Zero) return;
+        Node.Position += carried;
+        Carried = carried;
+    }
+
+    void NoteGround(Collider? standingOn)
+    {
+        ground = standingOn;
+        if (standingOn == null) return;
+        var node = standingOn.Node;
+        feetOnGround = node.InverseTransformPoint(Node.Position);
+        groundPosition = node.Position;
+        groundRotation = node.Rotation;
     }
 
     // Up by the step height, on by the rest of the move, down onto walkable ground higher than before.

@@ -6,28 +6,26 @@ internal static class ContactDelivery
 {
     public static void Trigger(GameHost host, SceneObject obj, ContactKind kind, Collider other)
     {
+        var what = kind switch { ContactKind.Enter => "OnTriggerEnter", ContactKind.Stay => "OnTriggerStay", _ => "OnTriggerExit" };
         // Index loop: a handler may add components; removals wait for the end of the frame.
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            if (host.RethrowErrors) { CallTrigger(c, kind, other); continue; }
-            try { CallTrigger(c, kind, other); }
-            catch (Exception e) { Report(host, c, kind, "Trigger", e); }
+            host.Errors.Run(c, what, (c, kind, other), static s => CallTrigger(s.c, s.kind, s.other));
         }
     }
 
     public static void Collision(GameHost host, SceneObject obj, ContactKind kind, Collision record)
     {
+        var what = kind switch { ContactKind.Enter => "OnCollisionEnter", ContactKind.Stay => "OnCollisionStay", _ => "OnCollisionExit" };
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            if (host.RethrowErrors) { CallCollision(c, kind, record); continue; }
-            try { CallCollision(c, kind, record); }
-            catch (Exception e) { Report(host, c, kind, "Collision", e); }
+            host.Errors.Run(c, what, (c, kind, record), static s => CallCollision(s.c, s.kind, s.record));
         }
     }
 
@@ -38,9 +36,7 @@ internal static class ContactDelivery
         {
             var c = comps[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            if (host.RethrowErrors) { c.RunMoverHit(hit); continue; }
-            try { c.RunMoverHit(hit); }
-            catch (Exception e) { host.Log.Error($"{c}: OnMoverHit failed: {e.GetType().Name}: {e.Message}"); }
+            host.Errors.Run(c, "OnMoverHit", (c, hit), static s => s.c.RunMoverHit(s.hit));
         }
     }
 
@@ -63,7 +59,4 @@ internal static class ContactDelivery
             default: c.RunCollisionExit(record); break;
         }
     }
-
-    static void Report(GameHost host, Component c, ContactKind kind, string what, Exception e) =>
-        host.Log.Error($"{c}: On{what}{kind} failed: {e.GetType().Name}: {e.Message}");
 }

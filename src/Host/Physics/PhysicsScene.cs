@@ -182,14 +182,16 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     /// <summary>Brings the query trees up to date with bodies the simulation moved.</summary>
     public void BodiesMoved()
     {
-        for (var i = 0; i < Bodies.Count; i++)
+        for (var i = 0; i < Bodies.Count; i++) ProxiesMoved(Bodies[i]);
+    }
+
+    void ProxiesMoved(RigidBody rb)
+    {
+        var colliders = rb.colliders;
+        for (var j = 0; j < colliders.Count; j++)
         {
-            var colliders = Bodies[i].colliders;
-            for (var j = 0; j < colliders.Count; j++)
-            {
-                var proxies = colliders[j].proxies;
-                for (var k = 0; k < proxies.Count; k++) Trees.Moved(proxies[k]);
-            }
+            var proxies = colliders[j].proxies;
+            for (var k = 0; k < proxies.Count; k++) Trees.Moved(proxies[k]);
         }
     }
 
@@ -358,6 +360,13 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             var nr = rb.Node.Rotation;
             if (rb.appliedKinematic)
             {
+                if (rb.posedBetweenSteps)
+                {
+                    // A mover's query set it on its node between steps; the step starts where the last one ended.
+                    jb.Position = PhysicsMath.ToJ(rb.stepEndPosition);
+                    jb.Orientation = PhysicsMath.ToJ(rb.stepEndRotation);
+                    rb.posedBetweenSteps = false;
+                }
                 // A kinematic body reaches its node's pose by the end of the step, so what it pushes gets a proper velocity.
                 var v = PhysicsMath.ToJ((np - PhysicsMath.ToVec(jb.Position)) / dt);
                 var w = PhysicsMath.ToJ(PhysicsMath.AngularVelocity(PhysicsMath.ToQuat(jb.Orientation), nr, dt));
@@ -382,6 +391,42 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         if (anyDynamic && (WakePending || settingsChanged)) simulate = true;
         if (simulate) WakePending = false;
         return simulate;
+    }
+
+    /// <summary>
+    /// Sets a static collider, or the kinematic body a collider belongs to, on its node's pose now,
+    /// between steps, so that a mover standing on something the game moves this frame meets it
+    /// where it is drawn. Dynamic bodies are the simulation's and stay as they are.
+    /// </summary>
+    public void SyncBetweenSteps(Collider c)
+    {
+        if (!c.built || c.body == null) return;
+        if (c.owner == null)
+        {
+            if (c.IsMover) return;
+            c.OwnBodyPose(out var p, out var r);
+            if (p == c.syncedPosition && r == c.syncedRotation) return;
+            SyncOwnPose(c);
+            return;
+        }
+        var rb = c.owner;
+        if (!rb.appliedKinematic) return;
+        var jb = rb.body!;
+        var np = rb.Node.Position;
+        var nr = rb.Node.Rotation;
+        var at = PhysicsMath.ToVec(jb.Position);
+        var turned = PhysicsMath.ToQuat(jb.Orientation);
+        if (np == at && nr == turned) return;
+        if (!rb.posedBetweenSteps)
+        {
+            rb.stepEndPosition = at;
+            rb.stepEndRotation = turned;
+            rb.posedBetweenSteps = true;
+        }
+        jb.Position = PhysicsMath.ToJ(np);
+        jb.Orientation = PhysicsMath.ToJ(nr);
+        // Queries walk our trees, which otherwise catch up only after the next step.
+        ProxiesMoved(rb);
     }
 
     public void SyncOwnPose(Collider c)

@@ -443,6 +443,9 @@ public sealed class PhysicsWorld : IFrameSystem
         return true;
     }
 
+    /// <summary>Sets what a mover stands on where its node is now (see <see cref="PhysicsScene.SyncBetweenSteps"/>).</summary>
+    internal void SyncGround(Collider ground) => scene.SyncBetweenSteps(ground);
+
     internal void SyncMover(CharacterMover self)
     {
         if (self.proxies.Count > 0) scene.SyncOwnPose(self);

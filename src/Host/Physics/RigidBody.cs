@@ -18,6 +18,7 @@ public sealed class RigidBody : Component
     public bool useGravity = true;
 
     /// <summary>Mass in kilograms; the inertia follows from the colliders' shapes.</summary>
+    [Positive]
     public float mass = 1f;
 
     /// <summary>Keeps the body from turning: collisions only move it.</summary>
@@ -70,6 +71,9 @@ public sealed class RigidBody : Component
     internal Vec3 velocityBeforeStep;
     internal Vec3 writtenPosition;
     internal Quat writtenRotation;
+    internal bool posedBetweenSteps;
+    internal Vec3 stepEndPosition;
+    internal Quat stepEndRotation;
 
     internal bool IsDynamic => body != null && !appliedKinematic;
 

@@ -12,6 +12,7 @@ public class MeshRenderer : Component
     public PrimitiveShape shape = PrimitiveShape.Box;
 
     /// <summary>Size of the shape along the node's axes, before the node's own scale.</summary>
+    [NotNegative]
     public Vec3 size = Vec3.One;
 
     /// <summary>Offset of the shape's centre from the node, in the node's axes.</summary>
@@ -23,13 +24,16 @@ public class MeshRenderer : Component
     /// <summary>Shader of the material ("lit", "fade", "unlit-transparent"...).</summary>
     public string shader = "lit";
 
+    /// <summary>Light the material gives off itself (black for none), so a lamp can glow.</summary>
+    public Color emission = Color.Black;
+
     Material? material;
     int slot = -1;
 
-    /// <summary>This renderer's own material, made from the colour and shader on first use.</summary>
+    /// <summary>This renderer's own material, made from the colour, shader and emission on first use.</summary>
     public Material Material
     {
-        get => material ??= new Material(shader) { Color = color };
+        get => material ??= new Material(shader) { Color = color, Emission = emission };
         set => material = value;
     }
 

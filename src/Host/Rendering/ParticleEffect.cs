@@ -1,8 +1,9 @@
 namespace Host;
 
 /// <summary>
-/// A burst or stream of particles at its object (electric sparks, a heal glow, a punch).
-/// The model keeps whether it plays; the desktop draws it.
+/// A burst or stream of particles at its object (a punch, steam from a pipe, electric sparks, a
+/// lamp's glow), moving as its <see cref="preset"/> says. The model keeps whether it plays; the
+/// desktop simulates the particles and draws them.
 /// </summary>
 public class ParticleEffect : Component
 {
@@ -10,13 +11,24 @@ public class ParticleEffect : Component
     public bool playOnStart;
 
     /// <summary>Seconds one play lasts; 0 or less plays until stopped.</summary>
+    [NotNegative]
     public float duration = 0.5f;
 
     /// <summary>Colour of the particles.</summary>
     public Color color = Color.White;
 
     /// <summary>Particles per second while playing.</summary>
+    [Range(0, 10000)]
     public float rate = 40f;
+
+    /// <summary>How the particles move and look.</summary>
+    public ParticlePreset preset = ParticlePreset.Burst;
+
+    /// <summary>Factor on the preset's particle size.</summary>
+    public float size = 1f;
+
+    /// <summary>Factor on the preset's particle speed (how far a jet reaches).</summary>
+    public float speed = 1f;
 
     float playedFor;
     int slot = -1;
@@ -26,6 +38,9 @@ public class ParticleEffect : Component
 
     /// <summary>How many plays were started, for tests.</summary>
     public int PlayCount { get; private set; }
+
+    /// <summary>How many times the living particles were cleared away, for the window.</summary>
+    public int ClearCount { get; private set; }
 
     /// <summary>Seconds since the current play began.</summary>
     public float PlayedFor => playedFor;
@@ -68,8 +83,12 @@ public class ParticleEffect : Component
         if (withChildren) ForChildren(static p => p.Stop(false));
     }
 
-    /// <summary>Removes the particles alive now.</summary>
-    public void Clear() => playedFor = duration;
+    /// <summary>Removes the particles alive now, and those of the child effects when <paramref name="withChildren"/>; a play goes on emitting.</summary>
+    public void Clear(bool withChildren = true)
+    {
+        ClearCount++;
+        if (withChildren) ForChildren(static p => p.Clear(false));
+    }
 
     void ForChildren(Action<ParticleEffect> act) => Walk(Node, act);
 

@@ -14,6 +14,7 @@ public sealed class RenderModel
     readonly SlotList<SpriteRenderer> spriteRenderers = new(static r => ref r.Slot);
     readonly SlotList<LineRenderer> lineRenderers = new(static r => ref r.Slot);
     readonly SlotList<ParticleEffect> particleEffects = new(static p => ref p.Slot);
+    readonly SlotList<NavigationMarker> markers = new(static m => ref m.Slot);
     // Cameras and lights keep their order: "the first" of them means the first enabled.
     readonly List<Camera> cameras = new();
     readonly List<Light> lights = new();
@@ -31,6 +32,9 @@ public sealed class RenderModel
 
     /// <summary>The active particle effects, playing or not, in no particular order.</summary>
     public ReadOnlySpan<ParticleEffect> ParticleEffects => particleEffects.Items;
+
+    /// <summary>The shown navigation markers, in no particular order.</summary>
+    public ReadOnlySpan<NavigationMarker> Markers => markers.Items;
 
     /// <summary>The active lights, in the order they were enabled.</summary>
     public ReadOnlySpan<Light> Lights => CollectionsMarshal.AsSpan(lights);
@@ -68,6 +72,8 @@ public sealed class RenderModel
     internal void Remove(LineRenderer r) => lineRenderers.Remove(r);
     internal void Add(ParticleEffect p) => particleEffects.Add(p);
     internal void Remove(ParticleEffect p) => particleEffects.Remove(p);
+    internal void Add(NavigationMarker m) => markers.Add(m);
+    internal void Remove(NavigationMarker m) => markers.Remove(m);
 
     internal void Add(Camera c)
     {

@@ -84,7 +84,7 @@ public sealed class DelayedCalls
             if (e.Remaining > 1e-6) continue;
             e.Cancelled = true;
             anyCancelled = true;
-            host.Lifecycle.Guard(e.Target, e.Name, e.Call);
+            host.Errors.Run(e.Target, e.Name, e.Call);
         }
         if (anyCancelled)
         {

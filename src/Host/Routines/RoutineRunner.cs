@@ -106,13 +106,9 @@ public sealed class RoutineRunner
 
     bool Test(Routine r)
     {
-        try { return r.Until!(); }
-        catch (Exception e) when (!host.RethrowErrors)
-        {
-            host.Log.Error($"{r.Owner}: a routine's wait condition failed: {e.GetType().Name}: {e.Message}");
-            End(r);
-            return false;
-        }
+        if (host.Errors.Run(r.Owner, "a routine's wait condition", r.Until!, static until => until(), out bool done)) return done;
+        End(r);
+        return false;
     }
 
     void Advance(Routine r)
@@ -120,11 +116,8 @@ public sealed class RoutineRunner
         while (r.IsRunning)
         {
             var top = r.Stack[^1];
-            bool more;
-            try { more = top.MoveNext(); }
-            catch (Exception e) when (!host.RethrowErrors)
+            if (!host.Errors.Run(r.Owner, "a routine", top, static it => it.MoveNext(), out bool more))
             {
-                host.Log.Error($"{r.Owner}: a routine failed: {e.GetType().Name}: {e.Message}");
                 End(r);
                 return;
             }

@@ -1,13 +1,21 @@
-namespace Tests.Preferences;
+namespace Tests;
 
 /// <summary>A fresh folder under the system temp folder for one test, deleted with everything in it afterwards.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
-    public TempFolder() => Path = Directory.CreateTempSubdirectory("stealth-rescue-prefs-").FullName;
+    public TempFolder(string prefix = "stealth-rescue-") => Path = Directory.CreateTempSubdirectory(prefix).FullName;
 
     public string Path { get; }
 
     public string File(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
+
+    /// <summary>Writes a text file at a path relative to the folder, making its folders.</summary>
+    public void Write(string relative, string text)
+    {
+        var full = File(relative);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+        System.IO.File.WriteAllText(full, text);
+    }
 
     public void Dispose()
     {

@@ -1,0 +1,135 @@
+using Host;
+using World.Characters.Types;
+
+namespace Mechanics.CameraSeeThroughObject;
+
+/// <summary>
+/// On the camera: whatever on its layers stands on the straight line from the camera to the
+/// player is drawn with the fade shader at alpha 0.3, and gets its shaders back in the first
+/// frame it no longer stands there. One ray a frame; shaders change only when the line's
+/// occluders do.
+/// </summary>
+public class SeeThroughObjectSystem : Component
+{
+    const float FadedAlpha = 0.3f;
+
+    /// <summary>The player's node, the far end of the line; set at start.</summary>
+    public SceneNode? followingTarget;
+
+    /// <summary>The layers of the objects that may be faded.</summary>
+    public LayerMask targetMask;
+
+    /// <summary>The shader faded materials get: one that draws the colour's alpha.</summary>
+    [Required]
+    public string fadeSdader = "fade";
+
+    /// <summary>The objects faded now, in the order they were met.</summary>
+    public List<SeeThroughObject> seeThroughObjects = new();
+
+    readonly List<RaycastHit> hits = new();
+    readonly List<MeshRenderer> hitRenderers = new();
+    readonly List<MeshRenderer> scratch = new();
+    // Materials faded now, with how many records hold them: nested occluders share renderers, and a
+    // material is given its shader back only when the last record holding it lets go.
+    readonly Dictionary<Material, (string Shader, int Holders)> fadedMaterials = new(ReferenceEqualityComparer.Instance);
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        seeThroughObjects = new List<SeeThroughObject>();
+        followingTarget = Player.Instance?.Node;
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        var from = Node.Position;
+        var count = 0;
+        if (followingTarget != null)
+        {
+            var line = followingTarget.Position - from;
+            var distance = line.Length();
+            // Triggers are areas, not walls: they never hide the player.
+            if (distance > 1e-5f) count = Host.Physics.RaycastAll(from, line / distance, distance, targetMask, hits);
+        }
+        if (count == 0)
+        {
+            RestoreAll();
+            return;
+        }
+
+        hitRenderers.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var renderer = hits[i].Collider.SceneObject.GetComponent<MeshRenderer>();
+            if (renderer != null) hitRenderers.Add(renderer);
+        }
+
+        foreach (var renderer in hitRenderers)
+        {
+            if (IndexOfSource(renderer.SceneObject) >= 0) continue;
+            var faded = new SeeThroughObject(renderer, scratch);
+            Hold(faded);
+            seeThroughObjects.Add(faded);
+            faded.SwapShader(fadeSdader);
+            faded.FadeMode(FadedAlpha);
+        }
+
+        for (var i = seeThroughObjects.Count - 1; i >= 0; i--)
+        {
+            if (IsHit(seeThroughObjects[i].Source)) continue;
+            Release(seeThroughObjects[i]);
+            seeThroughObjects.RemoveAt(i);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => RestoreAll();
+
+    void RestoreAll()
+    {
+        foreach (var o in seeThroughObjects) o.ResetShader();
+        seeThroughObjects.Clear();
+        fadedMaterials.Clear();
+    }
+
+    void Hold(SeeThroughObject faded)
+    {
+        foreach (var mesh in faded.Meshes)
+        {
+            if (fadedMaterials.TryGetValue(mesh.Material, out var held))
+            {
+                mesh.TakeOriginal(held.Shader);
+                fadedMaterials[mesh.Material] = (held.Shader, held.Holders + 1);
+            }
+            else fadedMaterials[mesh.Material] = (mesh.OriginalShader, 1);
+        }
+    }
+
+    void Release(SeeThroughObject faded)
+    {
+        foreach (var mesh in faded.Meshes)
+        {
+            if (!fadedMaterials.TryGetValue(mesh.Material, out var held) || held.Holders <= 1)
+            {
+                fadedMaterials.Remove(mesh.Material);
+                mesh.ResetShader();
+            }
+            else fadedMaterials[mesh.Material] = (held.Shader, held.Holders - 1);
+        }
+    }
+
+    int IndexOfSource(SceneObject source)
+    {
+        for (var i = 0; i < seeThroughObjects.Count; i++)
+            if (seeThroughObjects[i].Source == source) return i;
+        return -1;
+    }
+
+    bool IsHit(SceneObject source)
+    {
+        foreach (var r in hitRenderers)
+            if (r.SceneObject == source) return true;
+        return false;
+    }
+}
