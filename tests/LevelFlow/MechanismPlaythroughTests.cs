@@ -46,7 +46,11 @@ public class MechanismPlaythroughTests
         Assert.Equal((1, true, true), (red.GetProperty("switched").GetInt32(), red.GetProperty("works").GetBoolean(), red.GetProperty("looksPressed").GetBoolean()));
         Assert.Equal("Locked", red.GetProperty("state").GetString());
         Assert.True(Y(opened, "First Gate") < -2.5f);
-        Assert.True(Named(opened, "pickups", "Red Key").GetProperty("taken").GetBoolean());
+        // The taken key leaves the level and fills the first key slot in its colour.
+        Assert.DoesNotContain(opened.GetProperty("world").GetProperty("pickups").EnumerateArray(), p => p.GetProperty("name").GetString() == "Red Key");
+        var slots = opened.GetProperty("hud").GetProperty("keySlots").EnumerateArray().Select(e => e.GetString()).ToList();
+        Assert.NotEqual("", slots[0]);
+        Assert.Equal("", slots[^1]);
 
         using var last = new Playthroughs();
         var won = last.Run("cash-and-keys.win", 50 * Second, "--level", "cash-and-keys");
