@@ -116,7 +116,7 @@ public class MechanismPlaythroughTests
 
         using var last = new Playthroughs();
         var won = last.Run("lift.win", 28 * Second, "--level", "lift");
-        Won(won, 0);
+        Won(won, 35);
         Assert.Equal("Up", State(won, "lifts", "Roof Lift"));
         Assert.Equal(6f, Y(won, "Roof Lift"), 2);
         Assert.InRange(PlayerAt(won, 1), 5.9f, 6.1f);
