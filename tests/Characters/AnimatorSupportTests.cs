@@ -99,6 +99,49 @@ public sealed class AnimatorSupportTests
         Assert.Equal((false, false, false), (human.stop, human.stopRotation, human.StopAttacking));
     }
 
+    const string Jabbing = """
+        { "parameters": [ { "name": "Speed", "type": "float" }, { "name": "Jab", "type": "bool" }, { "name": "Guard", "type": "bool" } ],
+          "layers": [
+            { "name": "Base", "states": [ { "name": "Idle" },
+                { "name": "Jab", "behaviours": [ { "type": "LockKeys", "fields": { "lockingKeys": ["Move", "Attack"] } } ] } ],
+              "transitions": [
+                { "from": "Idle", "to": "Jab", "conditions": [ { "param": "Jab", "mode": "If" } ] },
+                { "from": "Jab", "to": "Idle", "conditions": [ { "param": "Jab", "mode": "IfNot" } ] } ] },
+            { "name": "Arms", "states": [ { "name": "Down" },
+                { "name": "Guard", "behaviours": [ { "type": "LockKeys", "fields": { "lockingKeys": ["Move"] } } ] } ],
+              "transitions": [
+                { "from": "Down", "to": "Guard", "conditions": [ { "param": "Guard", "mode": "If" } ] },
+                { "from": "Guard", "to": "Down", "conditions": [ { "param": "Guard", "mode": "IfNot" } ] } ] } ] }
+        """;
+
+    [Fact]
+    public void A_state_holds_its_keys_while_it_plays_and_a_key_two_states_hold_stays_locked_until_both_end()
+    {
+        using var rig = new Rig();
+        var animator = rig.Spawn(Jabbing);
+        var locker = animator.Node.Parent!.SceneObject.AddComponent<Mechanics.Actions.KeyLocker>();
+        rig.Frames(2);
+
+        animator.SetBool("Jab", true);
+        animator.SetBool("Guard", true);
+        rig.Frame();
+        Assert.True(locker.IsLocked("Move") && locker.IsLocked("Attack"));
+
+        animator.SetBool("Jab", false);
+        rig.Frame();
+        Assert.False(locker.IsLocked("Attack"));
+        Assert.True(locker.IsLocked("Move"), "the guard still holds the key");
+
+        animator.SetBool("Guard", false);
+        rig.Frame();
+        Assert.False(locker.IsLocked("Move"));
+
+        // A fresh entry locks again with a token of its own.
+        animator.SetBool("Jab", true);
+        rig.Frame();
+        Assert.True(locker.IsLocked("Move"));
+    }
+
     const string Parameters = """
         { "parameters": [ { "name": "Speed", "type": "float" }, { "name": "AttackID", "type": "int" }, { "name": "IsDead", "type": "bool" },
             { "name": "MoveState", "type": "trigger" }, { "name": "Attacked", "type": "trigger" } ],

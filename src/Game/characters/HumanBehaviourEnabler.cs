@@ -8,8 +8,8 @@ namespace World.Characters;
 /// </summary>
 public class HumanBehaviourEnabler : StateBehaviour
 {
-    /// <summary>The character's controller, looked up on every entry.</summary>
-    public HumanController? humanController;
+    // The character's controller, looked up on every entry.
+    HumanController? humanController;
 
     /// <summary>What happens to the controller's stop flag.</summary>
     public BehaviourEnablerSettings stopMoving = new();

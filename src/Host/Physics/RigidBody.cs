@@ -34,7 +34,11 @@ public sealed class RigidBody : Component
         set
         {
             velocity = value;
-            if (body != null && body.MotionType == MotionType.Dynamic) body.Velocity = PhysicsMath.ToJ(value);
+            if (body != null && body.MotionType == MotionType.Dynamic)
+            {
+                body.Velocity = PhysicsMath.ToJ(value);
+                Host.Physics.Wake();
+            }
         }
     }
 
@@ -45,7 +49,11 @@ public sealed class RigidBody : Component
         set
         {
             angularVelocity = value;
-            if (body != null && body.MotionType == MotionType.Dynamic && !freezeRotation) body.AngularVelocity = PhysicsMath.ToJ(value);
+            if (body != null && body.MotionType == MotionType.Dynamic && !freezeRotation)
+            {
+                body.AngularVelocity = PhysicsMath.ToJ(value);
+                Host.Physics.Wake();
+            }
         }
     }
 
