@@ -38,7 +38,9 @@ public class MechanismPlaythroughTests
         Assert.False(red.GetProperty("works").GetBoolean());
         Assert.Equal(0f, Y(refused, "First Gate"));
         Assert.Equal(50, Pref(refused, "Cash"));
-        Assert.Equal("Red Key", refused.GetProperty("world").GetProperty("navigationTarget").GetString());
+        var world = refused.GetProperty("world");
+        Assert.Equal("Red Key", world.GetProperty("navigationTarget").GetString());
+        Assert.Equal((2, 0), (world.GetProperty("keySlots").GetInt32(), world.GetProperty("keySlotsFilled").GetInt32()));
 
         using var again = new Playthroughs();
         var opened = again.Run("cash-and-keys.win", 21 * Second, "--level", "cash-and-keys");
@@ -46,13 +48,20 @@ public class MechanismPlaythroughTests
         Assert.Equal((1, true, true), (red.GetProperty("switched").GetInt32(), red.GetProperty("works").GetBoolean(), red.GetProperty("looksPressed").GetBoolean()));
         Assert.Equal("Locked", red.GetProperty("state").GetString());
         Assert.True(Y(opened, "First Gate") < -2.5f);
-        Assert.True(Named(opened, "pickups", "Red Key").GetProperty("taken").GetBoolean());
+        // The red key went into its slot and left the level; the marker moved on to the blue one.
+        world = opened.GetProperty("world");
+        Assert.DoesNotContain(world.GetProperty("pickups").EnumerateArray(), p => p.GetProperty("name").GetString() == "Red Key");
+        Assert.Equal(1, world.GetProperty("keySlotsFilled").GetInt32());
+        Assert.Equal((1, "Blue Key"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
 
         using var last = new Playthroughs();
         var won = last.Run("cash-and-keys.win", 50 * Second, "--level", "cash-and-keys");
         Won(won, 120);
         Assert.True(Y(won, "Second Gate") < -2.5f);
-        Assert.All(won.GetProperty("world").GetProperty("pickups").EnumerateArray(), p => Assert.True(p.GetProperty("taken").GetBoolean(), p.ToString()));
+        world = won.GetProperty("world");
+        Assert.Empty(world.GetProperty("pickups").EnumerateArray());
+        Assert.Equal(2, world.GetProperty("keySlotsFilled").GetInt32());
+        Assert.Equal((2, "Finish Pad"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
     }
 
     [Fact]
