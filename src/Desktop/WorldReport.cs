@@ -1,5 +1,4 @@
 using Host;
-using UI;
 using UI.Navigation;
 using World.Obstacle;
 using World.Objects;
@@ -25,10 +24,6 @@ internal sealed class WorldReport
     public List<Lamp> Lamps { get; init; } = new();
     public List<Lift> Lifts { get; init; } = new();
 
-    /// <summary>The HUD's key slots: how many there are and how many a key filled.</summary>
-    public int KeySlots { get; init; }
-    public int KeySlotsFilled { get; init; }
-
     /// <summary>Index of the navigation marker shown last, -1 without a navigation system.</summary>
     public int NavigationIndex { get; init; } = -1;
 
@@ -41,8 +36,6 @@ internal sealed class WorldReport
         {
             NavigationIndex = NavigationMarkSystem.Instance is { } nav ? nav.NowIndexWayPoint : -1,
             NavigationTarget = NavigationTargetOf(NavigationMarkSystem.Instance),
-            KeySlots = UIKeyInfo.Instance?.AllKeysObjects.Count ?? 0,
-            KeySlotsFilled = UIKeyInfo.Instance?.FilledCount ?? 0,
         };
         foreach (var p in All<PickUpObject>(host))
         {

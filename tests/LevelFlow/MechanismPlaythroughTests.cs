@@ -15,6 +15,8 @@ public class MechanismPlaythroughTests
 
     static float PlayerAt(JsonElement report, int axis) => report.GetProperty("player").GetProperty("position")[axis].GetSingle();
 
+    static string[] KeySlots(JsonElement report) => report.GetProperty("hud").GetProperty("keySlots").EnumerateArray().Select(e => e.GetString()!).ToArray();
+
     static float Hp(JsonElement report) => report.GetProperty("player").GetProperty("hp").GetSingle();
 
     static string State(JsonElement report, string list, string name) => Named(report, list, name).GetProperty("state").GetString()!;
@@ -40,7 +42,7 @@ public class MechanismPlaythroughTests
         Assert.Equal(50, Pref(refused, "Cash"));
         var world = refused.GetProperty("world");
         Assert.Equal("Red Key", world.GetProperty("navigationTarget").GetString());
-        Assert.Equal((2, 0), (world.GetProperty("keySlots").GetInt32(), world.GetProperty("keySlotsFilled").GetInt32()));
+        Assert.Equal(new[] { "", "" }, KeySlots(refused));
 
         using var again = new Playthroughs();
         var opened = again.Run("cash-and-keys.win", 21 * Second, "--level", "cash-and-keys");
@@ -48,10 +50,10 @@ public class MechanismPlaythroughTests
         Assert.Equal((1, true, true), (red.GetProperty("switched").GetInt32(), red.GetProperty("works").GetBoolean(), red.GetProperty("looksPressed").GetBoolean()));
         Assert.Equal("Locked", red.GetProperty("state").GetString());
         Assert.True(Y(opened, "First Gate") < -2.5f);
-        // The red key went into its slot and left the level; the marker moved on to the blue one.
+        // The red key went into the first slot in its colour and left the level; the marker moved on to the blue one.
         world = opened.GetProperty("world");
         Assert.DoesNotContain(world.GetProperty("pickups").EnumerateArray(), p => p.GetProperty("name").GetString() == "Red Key");
-        Assert.Equal(1, world.GetProperty("keySlotsFilled").GetInt32());
+        Assert.Equal(new[] { "#E23B3B", "" }, KeySlots(opened));
         Assert.Equal((1, "Blue Key"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
 
         using var last = new Playthroughs();
@@ -60,7 +62,7 @@ public class MechanismPlaythroughTests
         Assert.True(Y(won, "Second Gate") < -2.5f);
         world = won.GetProperty("world");
         Assert.Empty(world.GetProperty("pickups").EnumerateArray());
-        Assert.Equal(2, world.GetProperty("keySlotsFilled").GetInt32());
+        Assert.Equal(new[] { "#E23B3B", "#3B7BE2" }, KeySlots(won));
         Assert.Equal((2, "Finish Pad"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
     }
 

@@ -4,52 +4,23 @@ using World.Objects;
 
 namespace UI;
 
-/// <summary>
-/// The HUD's key slots: one empty slot per key of the level; a key picked up fills the next
-/// slot in its colour, leaves the level and moves the guiding marker on.
-/// </summary>
+/// <summary>A key slot per key of the level, empty at first; each key picked up fills the next slot in its colour.</summary>
 public class UIKeyInfo : UIInfoWithFormIcon_Base
 {
-    readonly List<KeyPickUpObject> allKeysObjects = new();
-
-    /// <summary>The level's key widget.</summary>
-    public static UIKeyInfo? Instance
-    {
-        get => HostInstance<UIKeyInfo>.Current;
-        private set => HostInstance<UIKeyInfo>.Current = value;
-    }
-
     /// <summary>The level's keys, found at start.</summary>
-    public IReadOnlyList<KeyPickUpObject> AllKeysObjects => allKeysObjects;
+    public List<KeyPickUpObject> allKeysObjects = new();
 
-    /// <summary>How many slots are filled, for the run report.</summary>
-    public int FilledCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var icon in AllIcons)
-                if (icon != null && icon.SceneObject.ActiveSelf && icon.IsFill) n++;
-            return n;
-        }
-    }
+    /// <summary>The level's key row.</summary>
+    public static UIKeyInfo? Instance { get => HostInstance<UIKeyInfo>.Current; private set => HostInstance<UIKeyInfo>.Current = value; }
 
     /// <inheritdoc />
-    protected override void OnCreate()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Host.Remove(SceneObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void OnCreate() => HostInstance<UIKeyInfo>.Claim(this);
 
     /// <inheritdoc />
     protected override void OnStart()
     {
-        if (SceneObject.IsRemoving) return;
         base.OnStart();
+        allKeysObjects = new List<KeyPickUpObject>();
         Init();
     }
 
@@ -57,33 +28,33 @@ public class UIKeyInfo : UIInfoWithFormIcon_Base
     public override void Init()
     {
         var keys = new List<KeyPickUpObject>();
-        Host.FindComponents(keys);
+        Host.FindComponents(keys, includeInactive: true);
         if (keys.Count == 0) return;
         foreach (var key in keys)
         {
             allKeysObjects.Add(key);
-            key.OnPickUp += Key_OnPickUp;
+            key.OnPickUp += OnKeyPickedUp;
         }
-        InitFormIcons(allKeysObjects.Count, true);
+        InitFormIcons(keys.Count, true);
     }
 
-    void Key_OnPickUp(object sender, PickUpObject key)
+    void OnKeyPickedUp(object sender, PickUpObject pickup)
     {
         NavigationMarkSystem.Instance?.NextWaitPoint();
         foreach (var icon in AllIcons)
         {
-            if (icon == null || !icon.SceneObject.ActiveSelf || icon.IsFill) continue;
-            icon.SetFillImageColor(key.Color);
+            if (icon == null || icon.IsFill || !icon.SceneObject.ActiveSelf) continue;
+            icon.SetFillImageColor(pickup.Color);
             icon.FillingState();
             break;
         }
-        Host.Remove(key.SceneObject);
+        Host.Remove(pickup.SceneObject);
     }
 
     /// <inheritdoc />
     protected override void OnRemoved()
     {
-        foreach (var key in allKeysObjects) key.OnPickUp -= Key_OnPickUp;
+        foreach (var key in allKeysObjects) if (key != null) key.OnPickUp -= OnKeyPickedUp;
         allKeysObjects.Clear();
     }
 }
