@@ -66,7 +66,8 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
         return hit && (lambda > 0 || normal != JVector.Zero);
     }
 
-    // No sweep meets a trigger volume.
+    // No sweep meets a trigger volume. The narrow phase is called here directly: going through the shape's own
+    // sweep would add a second generic virtual dispatch to every candidate.
     public bool Sweep<T>(in T support, in JQuaternion supportOrientation, in JVector supportPosition, in JVector sweep,
         out JVector pointA, out JVector pointB, out JVector normal, out float lambda) where T : ISupportMappable
     {
@@ -76,6 +77,8 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
             lambda = 0;
             return false;
         }
-        return Shape.Sweep(support, supportOrientation, supportPosition, sweep, out pointA, out pointB, out normal, out lambda);
+        ref var body = ref Shape.RigidBody.Data;
+        return NarrowPhase.Sweep(support, Shape, supportOrientation, body.Orientation, supportPosition, body.Position, sweep, JVector.Zero,
+            out pointA, out pointB, out normal, out lambda);
     }
 }
