@@ -1,4 +1,20 @@
+using System.Text.Json.Serialization;
+
 namespace Desktop;
 
-/// <summary>One object with a hit body at the end of a run, in the run report.</summary>
-internal sealed record CharacterReport(string Name, string Tag, float[] Position, float Hp);
+/// <summary>
+/// One object with a hit body at the end of a run, in the run report: its scene id, and for
+/// characters their state (a guard's towards its hostage, or "Dead"; a hostage's) and, for
+/// guards, the detection meter (0 to 1) and the alert the player is shown over them; the
+/// animator state a character shows.
+/// </summary>
+internal sealed record CharacterReport(
+    string Name,
+    string Tag,
+    float[] Position,
+    float Hp,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Id = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? State = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] float? Meter = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Alert = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Animation = null);

@@ -19,8 +19,12 @@ internal static class ContentCheck
         }
         var templates = store.List("templates", ".json").Count;
         var data = store.List("data", ".json").Count;
-        var summary = $"content is valid: {Count(scenes.Count, "scene", "scenes")}, {Count(templates, "template", "templates")}";
+        var cutscenes = store.List(CutsceneLoader.Folder, ".json").Count(p => p != CutsceneLoader.SignalsFile);
+        var summary = $"content is valid: {Count(scenes.Count, "scene", "scenes")}";
+        if (scenes.Playgrounds.Count > 0) summary += $" and {Count(scenes.Playgrounds.Count, "playground", "playgrounds")}";
+        summary += $", {Count(templates, "template", "templates")}";
         if (data > 0) summary += $", {Count(data, "data asset", "data assets")}";
+        if (cutscenes > 0) summary += $", {Count(cutscenes, "cutscene", "cutscenes")}";
         stdout.WriteLine(summary);
         return 0;
     }

@@ -58,6 +58,14 @@ internal sealed class GameSession : IDisposable
             foreach (var line in preferencesLog.Lines) Forward(host.Log, line);
             preferencesLog.Written += line => Forward(host.Log, line);
 
+            host.Analytics.Folder = dataDir;
+            if (chosenLevel == -1)
+            {
+                // A playground is played as it is: the campaign's stored level stays where it was.
+                if (!host.LoadSceneNow(options.Level!))
+                    throw new RunFailedException($"scene '{options.Level}' could not be loaded");
+                return new GameSession(store, scenes, preferences, host, stderr);
+            }
             int level;
             if (chosenLevel is int chosen)
             {
@@ -66,7 +74,6 @@ internal sealed class GameSession : IDisposable
                 level = chosen;
             }
             else level = Math.Clamp(preferences.GetInt(LevelKey, 0), 0, scenes.Count - 1);
-
             if (!host.LoadSceneNow(level))
                 throw new RunFailedException($"scene '{scenes.NameOf(level)}' (build index {level}) could not be loaded");
             return new GameSession(store, scenes, preferences, host, stderr);

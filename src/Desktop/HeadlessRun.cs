@@ -35,17 +35,21 @@ internal static class HeadlessRun
         return meter.Finish();
     }
 
-    /// <summary>A build index or a scene name of the build list; anything else is a command-line mistake.</summary>
+    /// <summary>
+    /// A build index or a scene name of the build list, or (as -1) a playground's name: anything
+    /// else is a command-line mistake.
+    /// </summary>
     internal static int ResolveLevel(string level, ContentScenes scenes)
     {
         var byName = scenes.IndexOf(level);
         if (byName >= 0) return byName;
+        if (scenes.PlaygroundPath(level) != null) return -1;
         if (int.TryParse(level, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var index))
         {
             if (index >= 0 && index < scenes.Count) return index;
             throw new CommandLineException($"--level {level} is out of range: the build list has {scenes.Count} scenes (0 to {scenes.Count - 1})");
         }
-        var names = Enumerable.Range(0, scenes.Count).Select(scenes.NameOf).ToList();
+        var names = Enumerable.Range(0, scenes.Count).Select(scenes.NameOf).Concat(scenes.Playgrounds.Select(Path.GetFileNameWithoutExtension)).Select(n => n!).ToList();
         throw new CommandLineException(
             $"--level '{level}' is not a scene of the build list{NameSuggest.Hint(level, names)}; the scenes are: {string.Join(", ", names)}");
     }

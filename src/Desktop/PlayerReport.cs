@@ -1,4 +1,4 @@
 namespace Desktop;
 
-/// <summary>The player's state at the end of a run, in the run report.</summary>
-internal sealed record PlayerReport(float[] Position, float Hp);
+/// <summary>The player's state at the end of a run, in the run report; <c>ControlMode</c> is "Player" while the input steers it, "AI" during a scripted move.</summary>
+internal sealed record PlayerReport(float[] Position, float Hp, string ControlMode);

@@ -1,6 +1,9 @@
 using System.Text.Json;
 using Host;
+using Management;
 using Mechanics.Battle;
+using World.Characters;
+using World.Characters.Types;
 
 namespace Desktop;
 
@@ -30,12 +33,25 @@ internal sealed class RunReport
     public double AllocatedBytesPerFrame { get; init; }
 
     public int SceneBuildIndex { get; init; }
+
+    /// <summary>The global time scale at the end (0 while paused).</summary>
+    public float TimeScale { get; init; }
+
+    /// <summary>The listener volume and the mixer's exposed levels in decibels.</summary>
+    public AudioReport? Audio { get; init; }
     public List<string> ActiveScreens { get; init; } = new();
     public PlayerReport? Player { get; init; }
     public List<CharacterReport> Characters { get; init; } = new();
+    public List<CutsceneReport> Cutscenes { get; init; } = new();
 
     /// <summary>The navigation markers shown, as the main camera sees them.</summary>
     public List<MarkerReport> Markers { get; init; } = new();
+
+    /// <summary>The world's mechanisms: pickups, buttons, traps, lamps, lifts, the guiding marker.</summary>
+    public WorldReport? World { get; init; }
+
+    /// <summary>The HUD as the player reads it: hearts, key slots, cash, money, level.</summary>
+    public HudReport? Hud { get; init; }
 
     /// <summary>Every stored key with its int or string value, ordered by key.</summary>
     public Dictionary<string, object> Preferences { get; init; } = new();
@@ -57,30 +73,96 @@ internal sealed class RunReport
             FramesPerSecond = measured.WallSeconds > 0 ? measured.MeasuredFrames / measured.WallSeconds : 0,
             AllocatedBytesPerFrame = measured.AllocatedBytesPerFrame,
             SceneBuildIndex = host.ActiveScene.BuildIndex,
+            TimeScale = host.Time.TimeScale,
+            Audio = AudioOf(host),
             ActiveScreens = ActiveScreensOf(host),
             Player = PlayerOf(host),
             Characters = CharactersOf(host),
+            Cutscenes = CutscenesOf(host),
             Markers = MarkersOf(host),
+            World = WorldReport.Capture(host),
+            Hud = HudReport.Capture(host),
             Preferences = preferences,
             Analytics = AnalyticsOf(host),
             Errors = host.Log.Errors(),
         };
     }
 
-    // The game's screens and analytics are read here once those components exist.
-    static List<string> ActiveScreensOf(GameHost host) => new();
+    // The level canvas's screens that are switched on, by object name, in the canvas's order.
+    static List<string> ActiveScreensOf(GameHost host)
+    {
+        var screens = new List<string>();
+        var canvas = HostInstance<CanvasController>.In(host);
+        if (canvas == null) return screens;
+        var settings = canvas.MainScreen?.GetComponent<MainScreenController>() is { IsSettingsOpen: true };
+        foreach (var screen in new[] { canvas.MainScreen, canvas.GameScreen, canvas.PauseScreen, canvas.ReviveScreen, canvas.RestartScreen, canvas.WinScreen })
+            if (screen != null && !screen.IsRemoved && screen.ActiveInHierarchy) screens.Add(screen.Name);
+        if (settings) screens.Add("SettingsScreen");
+        return screens;
+    }
+
+    static AudioReport AudioOf(GameHost host)
+    {
+        var levels = new SortedDictionary<string, float>(StringComparer.Ordinal);
+        var mixer = host.Audio.Mixer;
+        if (mixer != null)
+            foreach (var g in mixer.Groups)
+                if (mixer.GetFloat(g.volumeParameter, out var db)) levels[g.volumeParameter] = db;
+        return new AudioReport(host.Audio.ListenerVolume, levels);
+    }
 
     static PlayerReport? PlayerOf(GameHost host)
     {
         var body = host.FindWithTag("Player")?.GetComponent<HitBody>();
-        return body == null ? null : new PlayerReport(Vector(body.Node.Position), body.hp);
+        if (body == null) return null;
+        var mode = body.GetComponent<Player>()?.NowTypeControll ?? TypeControll.Player;
+        return new PlayerReport(Vector(body.Node.Position), body.hp, mode.ToString());
     }
 
     static List<CharacterReport> CharactersOf(GameHost host)
     {
         var bodies = new List<HitBody>();
         host.FindComponents(bodies, includeInactive: true);
-        return bodies.ConvertAll(b => new CharacterReport(b.SceneObject.Name, b.Tag, Vector(b.Node.Position), b.hp));
+        return bodies.ConvertAll(CharacterOf);
+    }
+
+    static CharacterReport CharacterOf(HitBody body)
+    {
+        var report = new CharacterReport(body.SceneObject.Name, body.Tag, Vector(body.Node.Position), body.hp, body.SceneObject.Id, Animation: AnimationOf(body));
+        return body.GetComponent<BaseCharacterType>() switch
+        {
+            Enemy enemy => report with
+            {
+                State = enemy.NowState == CharacterState.Dead ? nameof(CharacterState.Dead) : enemy.State.ToString(),
+                Meter = enemy.Detection?.Meter,
+                Alert = enemy.Detection?.AlertLevel.ToString(),
+            },
+            Victim victim => report with { State = victim.State.ToString() },
+            BaseCharacterType character => report with { State = character.NowState.ToString() },
+            _ => report,
+        };
+    }
+
+    // The state a crossfade is heading for counts: it is the one the player is about to see.
+    static string? AnimationOf(HitBody body)
+    {
+        var animator = body.GetComponent<HumanController>()?.Animator;
+        if (animator == null || animator.LayerCount == 0) return null;
+        var info = animator.IsInTransition(0) ? animator.GetNextStateInfo(0) : animator.GetCurrentStateInfo(0);
+        return info.Name;
+    }
+
+    static List<CutsceneReport> CutscenesOf(GameHost host)
+    {
+        var directors = new List<CutsceneDirector>();
+        host.FindComponents(directors, includeInactive: true);
+        return directors.ConvertAll(d =>
+        {
+            SignalReceiver? receiver = null;
+            foreach (var output in d.Outputs)
+                if (d.GetBinding(output) is SignalReceiver r) receiver = r;
+            return new CutsceneReport(d.SceneObject.Name, d.Asset?.Path, d.Enabled, d.IsPlaying, d.Time, receiver?.ReceivedCount ?? 0, receiver?.LastSignal ?? "");
+        });
     }
 
     static List<MarkerReport> MarkersOf(GameHost host)
@@ -98,7 +180,8 @@ internal sealed class RunReport
 
     static float[] Vector(Vec3 v) => new[] { v.X, v.Y, v.Z };
 
-    static List<object> AnalyticsOf(GameHost host) => new();
+    static List<object> AnalyticsOf(GameHost host) =>
+        host.Analytics.Sent.Select(e => (object)new AnalyticsReport(e.Backend, e.Name, e.Parameters, e.Time)).ToList();
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 

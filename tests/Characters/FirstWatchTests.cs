@@ -25,7 +25,8 @@ public class FirstWatchTests
 
     sealed class Level
     {
-        public readonly Arena Arena = new();
+        // Straight into play, as after a restart: these routes start walking at once.
+        public readonly Arena Arena = new(SkipStartScreen());
         public GameHost Host => Arena.Host;
         public readonly Player Player;
 
@@ -34,6 +35,13 @@ public class FirstWatchTests
             Assert.True(Host.LoadSceneNow(Arena.Scenes.IndexOf("first-watch")));
             Host.Input.Play(InputScript.Parse(input));
             Player = Player.Instance!;
+        }
+
+        static MemoryPreferences SkipStartScreen()
+        {
+            var prefs = new MemoryPreferences();
+            prefs.SetInt("Skip", 1);
+            return prefs;
         }
 
         public T Get<T>(string id) where T : class => Host.FindById(id)!.GetComponent<T>()!;

@@ -137,7 +137,7 @@ public class SparringSceneTests
     {
         var arena = new Arena();
         var host = arena.Host;
-        Assert.True(host.LoadSceneNow(arena.Scenes.IndexOf("sparring")));
+        Assert.True(host.LoadSceneNow("sparring"));
         var partner = host.FindById("target")!.GetComponent<HitBody>()!;
         var attacker = host.FindById("attacker")!.GetComponent<HumanController>()!;
         var hp = new List<float>();

@@ -20,8 +20,8 @@ public class YardTests
     {
         var arena = new Arena();
         var host = arena.Host;
-        Assert.True(host.LoadSceneNow(arena.Scenes.IndexOf("yard")));
-        Assert.Equal(0, host.ActiveScene.BuildIndex);
+        Assert.True(host.LoadSceneNow("yard"));
+        Assert.Equal(("yard", -1), (host.ActiveScene.Name, host.ActiveScene.BuildIndex));
         host.Input.Play(InputScript.Parse(Route));
         var player = Player.Instance!;
         var mover = player.GetComponent<CharacterMover>()!;

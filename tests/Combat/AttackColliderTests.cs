@@ -258,20 +258,42 @@ public class AttackColliderTests
         Assert.Equal(point, s.Attacker.attackData.Point);
     }
 
+    // The attacker hangs under its own body at the origin; a second body may touch the sphere where
+    // the sweep starts (the fist against a chest), and a third stands ahead.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_sweep_that_starts_inside_a_collider_does_not_hit_it(bool targetAhead)
+    [InlineData(false, true, "target")]
+    [InlineData(true, true, "touching")]
+    [InlineData(true, false, "touching")]
+    [InlineData(false, false, null)]
+    public void A_blow_hits_the_body_it_starts_in_before_the_sweep_and_never_its_own(bool touching, bool targetAhead, string? expected)
     {
         var s = new Sweep();
         var own = s.Body("own", Vec3.Zero);
-        var target = targetAhead ? s.Body("target", new Vec3(0, 0, 2)) : null;
+        s.Attacker.Node.SetParent(own.Node, true);
+        var bodies = new List<HitBody> { own };
+        if (touching) bodies.Add(s.Body("touching", new Vec3(0.3f, 0, 0.6f)));
+        if (targetAhead) bodies.Add(s.Body("target", new Vec3(0, 0, 2)));
 
         s.Attacker.Attack();
 
-        Assert.Equal(3f, own.hp);
-        if (target != null) Assert.Equal(2f, target.hp);
-        Assert.Equal(targetAhead ? 1 : 0, s.Effect.PlayCount);
+        var hit = bodies.Where(b => b.hp < 3).Select(b => b.SceneObject.Name).ToArray();
+        Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, hit);
+        Assert.Equal(expected == null ? 0 : 1, s.Effect.PlayCount);
+        if (expected == "touching") Assert.Equal(Vec3.Zero, s.Attacker.attackData.Point);
+    }
+
+    [Fact]
+    public void A_sweep_from_an_object_with_a_capsule_lands_every_blow()
+    {
+        var s = new Sweep();
+        s.Attacker.SceneObject.AddComponent(new CapsuleCollider { isTrigger = true, radius = 0.1f, height = 0.2f });
+        var target = s.Body("target", new Vec3(0, 0, 2));
+        target.maxHP = 5;
+        target.hp = 5;
+
+        for (var i = 0; i < 3; i++) s.Attacker.Attack();
+
+        Assert.Equal(2f, target.hp);
     }
 
     // Layers other than Default exist as indices only; every pair of them collides on a host without content.

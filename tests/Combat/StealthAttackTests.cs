@@ -26,7 +26,8 @@ public class StealthAttackTests
         public readonly Player Player;
         public readonly List<string> Log = new();
 
-        public Rig(float firstDelay = 10f, float attackDelay = 10f, float reach = 1.5f, float clearDelay = 0.5f)
+        // Blows here land on nothing, so the run-out is put far off unless a test is about it.
+        public Rig(float firstDelay = 10f, float attackDelay = 10f, float reach = 1.5f, float clearDelay = 0.5f, float runOut = 60f)
         {
             Attacker = Arena.Human(Vec3.Zero, "Player");
             var attacks = new List<HumanAttack>();
@@ -42,6 +43,7 @@ public class StealthAttackTests
                 firstAttackDelay = firstDelay,
                 attackDelay = attackDelay,
                 clearDelay = clearDelay,
+                runOutTime = runOut,
             });
             Player = (Player)Attacker.SceneObject.AddComponent(new Player { humanController = Attacker, hitBody = Attacker.GetComponent<HitBody>()!, triggerAttack = Trigger });
             Trigger.OnStartTriggerAttack.AddListener(n => Log.Add("start " + n.SceneObject.Name));
@@ -298,10 +300,6 @@ public class StealthAttackTests
     public void A_target_in_reach_to_the_side_turns_the_attacker_and_is_struck_once_it_is_ahead()
     {
         var rig = new Rig(firstDelay: 0f, attackDelay: 0f, reach: 2f);
-        var far = rig.Guard(new Vec3(-3f, 0, 0), "far");
-        rig.Watch(5, far);
-        Assert.Equal(Vec3.UnitZ, rig.Attacker.Node.Forward, new Vec3Near());
-
         var near = rig.Guard(new Vec3(1.5f, 0, 0), "near");
         var blows = rig.Watch(60, near);
         Assert.Equal(Vec3.UnitX, rig.Attacker.targetForward, new Vec3Near());
@@ -309,6 +307,72 @@ public class StealthAttackTests
         // A quarter turn at 360 degrees a second takes about 15 frames; no blow before the ray meets the target.
         Assert.NotEmpty(blows);
         Assert.InRange(blows[0], 8, 20);
+        // In reach already: it turns on the spot.
+        Assert.Equal(0f, rig.Attacker.Node.Position.X, 3);
+        Assert.Equal(0f, rig.Attacker.Node.Position.Z, 3);
+    }
+
+    [Fact]
+    public void A_run_on_a_target_out_of_reach_walks_the_attacker_up_to_it_and_then_strikes()
+    {
+        var rig = new Rig(firstDelay: 0f, attackDelay: 0f, reach: 1.5f);
+        var far = rig.Guard(new Vec3(-3.5f, 0, 0), "far");
+        var blows = rig.Watch(120, far);
+
+        Assert.NotEmpty(blows);
+        var distance = Vec3.Distance(rig.Attacker.Node.Position, far.Node.Position);
+        Assert.InRange(distance, 0.6f, 1.5f);
+        var toTarget = far.Node.Position - rig.Attacker.Node.Position;
+        Assert.Equal(Vec3.Normalize(toTarget with { Y = 0 }), rig.Attacker.Node.Forward, new Vec3Near());
+        // Standing still while it punches.
+        Assert.Equal(Vec2.Zero, rig.Attacker.direction);
+        Assert.Equal(TypeControll.AI, rig.Player.NowTypeControll);
+    }
+
+    // The target stays in sight at 3 m behind a wall the attacker cannot pass; no blow can land.
+    [Fact]
+    public void A_run_without_a_landed_blow_ends_at_its_run_out_and_the_target_is_not_taken_again_until_it_was_out_of_sight()
+    {
+        var rig = new Rig(firstDelay: 0f, attackDelay: 0f, reach: 1.5f, runOut: 2f);
+        var wall = rig.Arena.Host.CreateObject("wall");
+        wall.Node.Position = new Vec3(0, 1, 1);
+        wall.AddComponent(new BoxCollider { size = new Vec3(4, 2, 0.2f) });
+        var guard = rig.Guard(new Vec3(0, 0, 3f));
+
+        var scripted = 0;
+        for (var i = 0; i < 240; i++)
+        {
+            rig.Report(guard);
+            rig.Arena.Frames(1);
+            if (rig.Player.NowTypeControll == TypeControll.AI) scripted++;
+        }
+        Assert.InRange(scripted, 2 * 60 - 2, 2 * 60 + 2);
+        Assert.Equal(new[] { "start guard", "end" }, rig.Log);
+        Assert.Equal(TypeControll.Player, rig.Player.NowTypeControll);
+        Assert.Null(rig.Trigger.Target);
+
+        // Once out of sight it may be taken on again.
+        rig.Report(rig.Crate(new Vec3(3, 0.25f, 3)));
+        rig.Report(guard);
+        Assert.Equal(new[] { "start guard", "end", "start guard" }, rig.Log);
+    }
+
+    [Theory]
+    [InlineData(1.2f, true)]   // within reach: the run turns the attacker back to it
+    [InlineData(2.5f, false)]  // out of reach and out of sight: the run is over
+    public void A_target_that_slips_out_of_sight_ends_the_run_unless_it_is_still_in_reach(float stepAwayTo, bool stillOn)
+    {
+        var rig = new Rig(reach: 1.5f);
+        var guard = rig.Guard(new Vec3(0, 0, 1f));
+        rig.Report(guard);
+        Assert.True(rig.Trigger.IsTriggeret);
+
+        guard.Node.Position = new Vec3(stepAwayTo, 0, 0);
+        rig.Trigger.FieldOfView_OnDetectTrigger(null!, new List<SceneNode>());
+        rig.Arena.Frames(2);
+
+        Assert.Equal(stillOn, rig.Trigger.IsTriggeret);
+        Assert.Equal(stillOn ? TypeControll.AI : TypeControll.Player, rig.Player.NowTypeControll);
     }
 
     [Fact]

@@ -26,6 +26,9 @@ public sealed class HostileContentTests
         ["project settings that are null"] = (t => t.Write("project.json", "null"), "project.json: $: the project settings hold an object"),
         ["a number out of range"] = (t => t.Write("scenes/a.json", """{"objects": [{"id": "x", "position": [0, 1e400, 0]}]}"""),
             "scenes/a.json: $.objects[0].position[1]: the number 1e400 is out of range"),
+        // Fits a double, but the motor computes in floats, where it is infinite and then NaN.
+        ["a number beyond single precision"] = (t => t.Write("scenes/a.json", """{"objects": [{"id": "x", "position": [0, 3.5e39, 0]}]}"""),
+            "scenes/a.json: $.objects[0].position[1]: the number 3.5e39 is out of range"),
         ["a syntax error"] = (t => t.Write("scenes/a.json", "{\"objects\": [\n  {\"id\": \"x\",\n   \"name\": ]}"),
             "scenes/a.json: $.objects[0].name: not valid JSON at line 3, column 12: ']' is an invalid start of a value."),
         ["a self-referencing link"] = (t =>

@@ -24,7 +24,7 @@ public class ShippedContentTests
         var scenes = Open(new List<LevelError>());
         var prefs = new MemoryPreferences();
         var host = new HostRig(prefs, scenes, rethrow: false).Host;
-        Assert.True(host.LoadSceneNow(scenes.IndexOf("demo")));
+        Assert.True(host.LoadSceneNow("demo"));
         var lamp = host.FindById("lamp")!;
 
         host.StepFrames(61); // the first tick stores the flag, the second finds it set and lights the lamp
@@ -35,6 +35,46 @@ public class ShippedContentTests
         host.StepFrames(180 + 60 - 61 + 1); // six ticks end at 3 s, the bell rings 1 s later
         Assert.Equal(1, prefs.GetInt("demo.bellRang"));
         Assert.False(lamp.ActiveSelf);
+        Assert.Empty(host.Log.Errors());
+    }
+
+    // Levels whose steady state still allocates; the skipped theory below says what does.
+    static readonly string[] StillAllocating = { "first-watch", "steam-works" };
+
+    public static TheoryData<string> ShippedLevels()
+    {
+        var data = new TheoryData<string>();
+        var scenes = Open(new List<LevelError>());
+        for (var i = 0; i < scenes.Count; i++)
+            if (!StillAllocating.Contains(scenes.NameOf(i))) data.Add(scenes.NameOf(i));
+        return data;
+    }
+
+    [Theory(Skip = "first-watch: the hostage cutscene allocates about 200 bytes a signal (its emoji bubbles' tweens and routines, the log's growth); steam-works: about 6 bytes a frame, not yet traced")]
+    [InlineData("first-watch")]
+    [InlineData("steam-works")]
+    public void Levels_that_still_allocate_in_their_steady_state(string level) => Every_shipped_level_runs_its_steady_state_without_allocating(level);
+
+    // Measured, not timed: what a level allocates once it runs. Ten seconds settle start-up and one-off growth
+    // (the physics world grows its storage once); the next three thousand frames (fifty seconds of play, every
+    // patrol round and timer several times over) must allocate nothing.
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Every_shipped_level_runs_its_steady_state_without_allocating(string level)
+    {
+        var scenes = Open(new List<LevelError>());
+        var index = scenes.IndexOf(level);
+        // Chosen as the command line chooses a level: stored as the one to play, so the game's flow stays on it.
+        var preferences = new MemoryPreferences();
+        preferences.SetInt("Level", index);
+        var host = new GameHost(preferences, scenes, seed: 1);
+        Assert.True(host.LoadSceneNow(index));
+        host.StepFrames(600);
+        Assert.Equal(level, host.ActiveScene.Name);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(3000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
         Assert.Empty(host.Log.Errors());
     }
 }

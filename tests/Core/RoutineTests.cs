@@ -164,6 +164,36 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_parked_routine_waits_for_its_resume_which_steps_it_at_once_and_never_after_it_stopped()
+    {
+        var (host, r) = Make();
+        IEnumerator Body()
+        {
+            for (var run = 1; ; run++)
+            {
+                r.Log.Add("run " + run);
+                yield return WaitForResume.Instance;
+            }
+        }
+        var handle = r.StartRoutine(Body());
+        host.StepFrames(30);
+        Assert.Equal(new[] { "run 1" }, r.Log);
+        Assert.True(handle.IsParked);
+
+        Assert.True(r.ResumeRoutine(handle));
+        Assert.Equal(new[] { "run 1", "run 2" }, r.Log);
+        Assert.True(handle.IsParked);
+
+        // Stopped with its object: no longer parked, and a resume does nothing, then or once the object is back.
+        r.SceneObject.SetActive(false);
+        Assert.False(r.ResumeRoutine(handle));
+        r.SceneObject.SetActive(true);
+        Assert.False(r.ResumeRoutine(handle));
+        Assert.False(r.ResumeRoutine(null));
+        Assert.Equal(new[] { "run 1", "run 2" }, r.Log);
+    }
+
+    [Fact]
     public void Delayed_calls_run_after_scaled_seconds_and_cancel_by_name()
     {
         var host = new HostRig().Host;

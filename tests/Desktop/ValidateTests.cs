@@ -36,6 +36,29 @@ public sealed class ValidateTests
     }
 
     [Fact]
+    public void A_damaged_cutscene_file_and_a_reaction_to_an_undeclared_signal_are_rejected_with_file_and_json_path()
+    {
+        using var tiny = new TinyContent("a");
+        tiny.Write("cutscenes/signals.json", """{ "signals": ["Ping"] }""");
+        tiny.Write("scenes/a.json", """
+            {"objects": [{"id": "x", "components": [{"type": "SignalReceiver", "fields": {"reactions": [{"signal": "Pnig", "reaction": []}]}}]}]}
+            """);
+        tiny.Write("cutscenes/intro.json", """
+            { "length": 1, "outputs": [ { "name": "Signal Track", "type": "signal",
+              "keys": [ { "time": 0.5, "signal": "Ping" }, { "time": 1.5, "signal": "Ping" }, { "time": 0.2, "signal": "Pong", "tone": 1 } ] } ] }
+            """);
+
+        var run = tiny.Run("--validate");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("cutscenes/intro.json: $.outputs[0].keys[1].time: 1.5 s is outside the cutscene, which runs from 0 to 1 s", run.StderrLines);
+        Assert.Contains(run.StderrLines, l => l.StartsWith("cutscenes/intro.json: $.outputs[0].keys[2].signal: unknown signal 'Pong'", StringComparison.Ordinal));
+        Assert.Contains(run.StderrLines, l => l.StartsWith("cutscenes/intro.json: $.outputs[0].keys[2].tone: unknown key 'tone'", StringComparison.Ordinal));
+        Assert.Contains("scenes/a.json: $.objects[0].components[0].fields.reactions[0].signal: unknown signal 'Pnig' (did you mean 'Ping'?); the signals are listed in cutscenes/signals.json", run.StderrLines);
+        Assert.Equal("4 problems", run.StderrLines[^1]);
+    }
+
+    [Fact]
     public void A_template_path_leading_out_of_the_folder_is_named_as_such()
     {
         using var tiny = new TinyContent("a");

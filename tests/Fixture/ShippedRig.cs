@@ -17,6 +17,14 @@ public class ShippedRig : HostRig
 
     public ContentScenes Scenes { get; }
 
+    /// <summary>Preferences under which a level opens in play, as after a restart, not on its start screen.</summary>
+    public static MemoryPreferences InPlay()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("Skip", 1);
+        return prefs;
+    }
+
     public ITemplate Template(string path)
     {
         var errors = new List<LevelError>();

@@ -39,7 +39,7 @@ public class GameInputTests
         // Every id is a distinct GUID.
         var asset = input.asset;
         var ids = asset.actionMaps.Select(m => m.id).Concat(asset.Select(a => a.id)).Concat(asset.actionMaps.SelectMany(m => m.bindings).Select(b => b.id)).ToList();
-        Assert.Equal(17, ids.Distinct().Count());
+        Assert.Equal(18, ids.Distinct().Count());
         Assert.All(ids, id => Assert.True(Guid.TryParse(id, out _), id));
     }
 

@@ -195,17 +195,22 @@ public sealed class ShippedSeeThroughTests
         var rig = new ShippedRig();
         var host = rig.Host;
         var checkedLevels = 0;
-        for (var level = 0; level < rig.Scenes.Count; level++)
+        // The campaign's levels and the playgrounds beside it.
+        var names = Enumerable.Range(0, rig.Scenes.Count).Select(rig.Scenes.NameOf).Concat(rig.Scenes.Playgrounds.Select(p => Path.GetFileNameWithoutExtension(p)));
+        foreach (var name in names)
         {
-            Assert.True(host.LoadSceneNow(level), rig.Scenes.NameOf(level));
+            // Stored as the level being played, or the level canvas would send the rig back to the stored one.
+            var index = rig.Scenes.IndexOf(name);
+            if (index >= 0) host.Preferences.SetInt("Level", index);
+            Assert.True(host.LoadSceneNow(name), name);
             host.Step(1f / 60f);
             var player = World.Characters.Types.Player.Instance;
             if (player == null || player.SceneObject.IsRemoved) continue;
             var camera = host.Rendering.MainCamera;
             var system = camera?.GetComponent<SeeThroughObjectSystem>();
-            Assert.True(system is { Enabled: true }, $"{rig.Scenes.NameOf(level)}: the main camera has no see-through");
+            Assert.True(system is { Enabled: true }, $"{name}: the main camera has no see-through");
             Assert.Same(player.Node, system!.followingTarget);
-            Assert.True(system.targetMask.Contains(host.Physics.Settings.LayerIndex("Obstacles")), $"{rig.Scenes.NameOf(level)}: obstacles are not faded");
+            Assert.True(system.targetMask.Contains(host.Physics.Settings.LayerIndex("Obstacles")), $"{name}: obstacles are not faded");
             checkedLevels++;
         }
         Assert.True(checkedLevels >= 2);

@@ -31,6 +31,35 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_trigger_carried_by_a_walking_character_meets_who_it_passes_and_blocks_once_it_is_no_trigger()
+    {
+        var arena = new Arena();
+        arena.Floor();
+        var walker = arena.Mover("walker", Vec3.Zero);
+        // A halo over the walker's head, like a guard's attack bar: it moves only because its parent does.
+        var halo = arena.Sphere("halo", Vec3.Zero, 1f, trigger: true);
+        halo.Node.SetParent(walker.Node, false);
+        halo.Node.LocalPosition = new Vec3(0, 2.3f, 0);
+        var stander = arena.Mover("stander", new Vec3(4, 0, 0));
+        var log = stander.SceneObject.AddComponent<ContactLog>();
+
+        arena.Walk(walker, new Vec3(3, 0, 0), 60);
+        arena.Walk(walker, Vec3.Zero, 10);
+        arena.Walk(walker, new Vec3(-3, 0, 0), 60);
+
+        Assert.Equal(new[] { "trigger enter:halo", "trigger stay:halo", "trigger exit:halo" }, log.Runs());
+        // A ray at the halo's height passes through it while it is a trigger; one step after it stops being one, it blocks.
+        var from = new Vec3(-5, 2.3f, 0);
+        Assert.False(arena.Physics.Raycast(from, Vec3.UnitX, 10, PhysicsWorld.AllLayers, out _));
+        Assert.True(arena.Physics.Raycast(from, Vec3.UnitX, 10, PhysicsWorld.AllLayers, out var seen, hitTriggers: true));
+        Assert.Same(halo, seen.Collider);
+        halo.isTrigger = false;
+        arena.Host.Step(1f / 60f);
+        Assert.True(arena.Physics.Raycast(from, Vec3.UnitX, 10, PhysicsWorld.AllLayers, out var blocked));
+        Assert.Same(halo, blocked.Collider);
+    }
+
+    [Fact]
     public void Static_colliders_inside_a_static_trigger_report_nothing_and_a_dynamic_body_does()
     {
         var arena = new Arena();

@@ -218,6 +218,24 @@ public class QueryTests
     }
 
     [Fact]
+    public void An_object_that_changes_layer_is_found_under_its_new_layer_at_once()
+    {
+        var arena = new Arena();
+        var wall = arena.Box("wall", new Vec3(5, 0, 0), new Vec3(1, 2, 2), layer: 1);
+        var from = new Vec3(0, 0, 0);
+        Assert.True(arena.Physics.Raycast(from, Vec3.UnitX, 10, 1 << 1, out _));
+
+        wall.SceneObject.Layer = 2;
+        Assert.False(arena.Physics.Raycast(from, Vec3.UnitX, 10, 1 << 1, out _));
+        Assert.True(arena.Physics.Raycast(from, Vec3.UnitX, 10, 1 << 2, out var hit));
+        Assert.Same(wall, hit.Collider);
+        // Beyond what a mask can name, only "every layer" reaches it.
+        wall.SceneObject.Layer = 40;
+        Assert.False(arena.Physics.Raycast(from, Vec3.UnitX, 10, ~0 & ~1, out _));
+        Assert.True(arena.Physics.Raycast(from, Vec3.UnitX, 10, PhysicsWorld.AllLayers, out _));
+    }
+
+    [Fact]
     public void Layer_masks_come_from_the_project_settings()
     {
         var bare = new HostRig(rethrow: false).Host;

@@ -45,6 +45,29 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void The_simulation_steps_only_while_a_dynamic_body_is_awake_or_something_may_wake_one()
+    {
+        var arena = new Arena();
+        arena.Floor();
+        var walker = arena.Mover("walker", new Vec3(-10, 0, 0));
+        arena.Walk(walker, new Vec3(1, 0, 0), 60);
+        Assert.Equal(0, arena.Physics.StepsSimulated);
+
+        var crate = arena.Crate("crate", new Vec3(0, 2, 0));
+        arena.Host.StepFrames(600);
+        Assert.Equal(0.5f, crate.Node.Position.Y, 1);
+        // At rest it falls asleep, and a sleeping world is not stepped.
+        var asleep = arena.Physics.StepsSimulated;
+        arena.Host.StepFrames(60);
+        Assert.Equal(asleep, arena.Physics.StepsSimulated);
+
+        crate.Velocity = new Vec3(2, 0, 0);
+        arena.Host.StepFrames(30);
+        Assert.True(arena.Physics.StepsSimulated > asleep);
+        Assert.True(crate.Node.Position.X > 0.3f, $"the pushed crate stayed at {crate.Node.Position}");
+    }
+
+    [Fact]
     public void A_pushed_body_slides_and_friction_stops_it_and_freezing_keeps_it_upright()
     {
         var arena = new Arena();
@@ -192,7 +215,8 @@ public class RigidBodyTests
 
         Assert.Equal(2, arena.Physics.ColliderCount);
         Assert.Equal(0, arena.Physics.SimulatedBodyCount);
-        Assert.Equal(2, arena.Physics.WorldBodyCount);
+        // The trigger zone never makes contacts, so only the floor has a body in the simulated world.
+        Assert.Equal(1, arena.Physics.WorldBodyCount);
         Assert.Equal(0, arena.Physics.ContactPairCount);
         GC.Collect();
         GC.WaitForPendingFinalizers();

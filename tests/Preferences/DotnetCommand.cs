@@ -62,6 +62,9 @@ internal static class DotnetCommand
         lock (output) return (process.ExitCode, output.ToString());
     }
 
+    /// <summary>The dotnet host that runs the children.</summary>
+    public static string Host => DotnetPath();
+
     static string DotnetPath()
     {
         // The SDK names its own host for child processes; a test host started by dotnet is that host too.

@@ -25,6 +25,35 @@ internal sealed class PngImage
         return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
     }
 
+    public readonly record struct Pixels(int Count, double MeanX, double MeanY);
+
+    /// <summary>
+    /// The pixels, inside the box from (x0, y0) up to (x1, y1) when given, whose hue (degrees),
+    /// saturation and value (0 to 1) pass <paramref name="match"/>; grey pixels have no hue and never pass.
+    /// </summary>
+    public Pixels Find(Func<double, double, double, bool> match, int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
+    {
+        var count = 0;
+        double sumX = 0, sumY = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var (r, g, b) = Pixel(x, y);
+                var max = Math.Max(r, Math.Max(g, b));
+                var min = Math.Min(r, Math.Min(g, b));
+                if (max == 0 || max == min) continue;
+                var delta = (double)(max - min);
+                var hue = max == r ? 60 * (((g - b) / delta + 6) % 6) : max == g ? 60 * ((b - r) / delta + 2) : 60 * ((r - g) / delta + 4);
+                if (!match(hue, delta / max, max / 255.0)) continue;
+                count++;
+                sumX += x;
+                sumY += y;
+            }
+        }
+        return new Pixels(count, count > 0 ? sumX / count : double.NaN, count > 0 ? sumY / count : double.NaN);
+    }
+
     public static PngImage Read(string file)
     {
         var bytes = File.ReadAllBytes(file);

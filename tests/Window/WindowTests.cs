@@ -27,7 +27,8 @@ public sealed class WindowTests : IClassFixture<ScreenFixture>
         var crate = Find(shot, static (h, s, v) => h is > 20 and < 40 && s > 0.5 && v > 0.25);
         Assert.True(crate.Count > 150, $"the crate is not in the picture ({crate.Count} orange pixels)");
         Assert.True(crate.MeanX < shot.Width / 2.0, $"the crate (world x = -3) is drawn at x = {crate.MeanX:0} of {shot.Width}, right of the centre");
-        Assert.Equal(2, report.GetProperty("characters").GetArrayLength());
+        // The two sparring pairs: attacker and partner, boxer and bag.
+        Assert.Equal(4, report.GetProperty("characters").GetArrayLength());
     }
 
     [WindowFact(Scene = "yard")]
@@ -45,6 +46,23 @@ public sealed class WindowTests : IClassFixture<ScreenFixture>
         var green = Find(shot, static (h, s, v) => h is > 130 and < 165 && s > 0.45 && v > 0.25);
         Assert.True(green.Count > 60, $"the player's green torso is not in the picture ({green.Count} pixels)");
         Assert.True(green.MeanX > shot.Width / 2.0, $"the player, walking toward +X, is drawn at x = {green.MeanX:0} of {shot.Width}, left of the centre");
+    }
+
+    [WindowFact(Scene = "first-watch")]
+    public async Task A_fresh_start_shows_the_gold_title_over_the_big_green_play_button()
+    {
+        using var folder = new TempFolder();
+        var (shot, report) = await Run(folder, "first-watch");
+
+        Assert.Equal("MainScreen", Assert.Single(report.GetProperty("activeScreens").EnumerateArray()).GetString());
+        // The play button is the large green shape low in the middle; the title a warm gold above it.
+        var green = Find(shot, static (h, s, v) => h is > 115 and < 150 && s > 0.5 && v > 0.55);
+        Assert.True(green.Count > 20000, $"the play button is not in the picture ({green.Count} green pixels)");
+        Assert.InRange(green.MeanX, shot.Width * 0.4, shot.Width * 0.6);
+        Assert.True(green.MeanY > shot.Height * 0.6, $"the play button is drawn at y = {green.MeanY:0}, not in the lower part");
+        var gold = Find(shot, static (h, s, v) => h is > 38 and < 55 && s > 0.35 && v > 0.85);
+        Assert.True(gold.Count > 5000, $"the title is not in the picture ({gold.Count} gold pixels)");
+        Assert.True(gold.MeanY < green.MeanY, "the title is not above the play button");
     }
 
     async Task<(PngImage Shot, JsonElement Report)> Run(TempFolder folder, string level, params string[] extra)
@@ -81,28 +99,5 @@ public sealed class WindowTests : IClassFixture<ScreenFixture>
         throw new InvalidOperationException("the yard has no object with id 'player'");
     }
 
-    readonly record struct Pixels(int Count, double MeanX);
-
-    /// <summary>The pixels whose hue (degrees), saturation and value (0 to 1) pass <paramref name="match"/>.</summary>
-    static Pixels Find(PngImage image, Func<double, double, double, bool> match)
-    {
-        var count = 0;
-        double sumX = 0;
-        for (var y = 0; y < image.Height; y++)
-        {
-            for (var x = 0; x < image.Width; x++)
-            {
-                var (r, g, b) = image.Pixel(x, y);
-                var max = Math.Max(r, Math.Max(g, b));
-                var min = Math.Min(r, Math.Min(g, b));
-                if (max == 0 || max == min) continue;
-                var delta = (double)(max - min);
-                var hue = max == r ? 60 * (((g - b) / delta + 6) % 6) : max == g ? 60 * ((b - r) / delta + 2) : 60 * ((r - g) / delta + 4);
-                if (!match(hue, delta / max, max / 255.0)) continue;
-                count++;
-                sumX += x;
-            }
-        }
-        return new Pixels(count, count > 0 ? sumX / count : double.NaN);
-    }
+    static PngImage.Pixels Find(PngImage image, Func<double, double, double, bool> match) => image.Find(match);
 }

@@ -69,6 +69,8 @@ internal sealed class DeviceFeed
             leftStick = rightStick = Vec2.Zero;
         }
         if (!available) return;
+        var (strength, seconds) = pad.TakeRumble();
+        if (seconds > 0) Rl.SetGamepadVibration(Pad, strength, strength, seconds);
 
         // The pad's y axes point down; ours point up.
         var left = new Vec2(Rl.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Rl.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));

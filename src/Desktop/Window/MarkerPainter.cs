@@ -32,6 +32,8 @@ internal static class MarkerPainter
             var reach = radius * 1.9f;
             // Over the target the pointer's tip touches the marked point; at the edge the badge sits on the placement.
             var centre = place.OnScreen ? at - dir * (reach + radius * 0.25f * (1f + bob)) : at;
+            // A target just under the top edge still gets its whole badge, its pointer reaching down to it.
+            if (place.OnScreen && centre.Y < radius * 1.3f) centre.Y = radius * 1.3f;
             var color = place.OnScreen ? marker.onScreenColor : marker.offScreenColor;
             Badge(centre, dir, radius * 1.2f, reach + radius * 0.22f, Outline);
             Badge(centre, dir, radius, reach, color);

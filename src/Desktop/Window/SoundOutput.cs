@@ -64,7 +64,7 @@ internal sealed class SoundOutput : IDisposable
         }
         for (var i = playing.Count - 1; i >= 0; i--)
             if (playing[i].Source == source) playing.RemoveAt(i);
-        Rl.SetSoundVolume(sound, Volume(source));
+        Rl.SetSoundVolume(sound, host.Audio.EffectiveVolume(source));
         Rl.PlaySound(sound);
         playing.Add(new Playing(source, sound));
     }
@@ -84,7 +84,7 @@ internal sealed class SoundOutput : IDisposable
                 playing.RemoveAt(i);
                 continue;
             }
-            Rl.SetSoundVolume(sound, Volume(source));
+            Rl.SetSoundVolume(sound, host.Audio.EffectiveVolume(source));
             if (Rl.IsSoundPlaying(sound)) continue;
             if (source.loop)
             {
@@ -104,8 +104,6 @@ internal sealed class SoundOutput : IDisposable
             if (i != index && playing[i].Sound.Stream.Buffer == id) return true;
         return false;
     }
-
-    static float Volume(AudioSource source) => source.mute ? 0f : Math.Clamp(source.volume, 0f, 1f);
 
     bool TryGet(string path, out Sound sound)
     {

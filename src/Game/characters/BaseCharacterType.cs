@@ -14,6 +14,7 @@ public abstract class BaseCharacterType : Component
     public GenderType gender;
 
     /// <summary>The character's motor.</summary>
+    [Required]
     public HumanController humanController = null!;
 
     /// <summary>The character's health.</summary>

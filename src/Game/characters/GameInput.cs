@@ -186,6 +186,17 @@ public partial class GameInput : IEnumerable<InputAction>, IDisposable
                             "action": "Pause",
                             "isComposite": false,
                             "isPartOfComposite": false
+                        },
+                        {
+                            "name": "",
+                            "id": "6f0c2d8e-3b5a-4d71-9e42-8a1c7b0d5e13",
+                            "path": "<Gamepad>/start",
+                            "interactions": "",
+                            "processors": "",
+                            "groups": "",
+                            "action": "Pause",
+                            "isComposite": false,
+                            "isPartOfComposite": false
                         }
                     ]
                 }

@@ -7,15 +7,19 @@ namespace World.Characters;
 public class HumanAttackSequence : Component
 {
     /// <summary>The combo in playing order.</summary>
+    [Required]
     public List<HumanAttack> attacks = new();
 
     /// <summary>The attacking character's motor.</summary>
+    [Required]
     public HumanController controller = null!;
 
     /// <summary>Index of the next attack.</summary>
+    [IndexInto(nameof(attacks))]
     public int currentID;
 
     /// <summary>Seconds without a request after which the combo restarts at the first attack.</summary>
+    [NotNegative]
     public float restartSequenceTime = 2f;
 
     /// <summary>Kept for the level data; the sequence does not use it.</summary>

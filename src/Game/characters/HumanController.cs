@@ -15,15 +15,18 @@ namespace World.Characters;
 public class HumanController : Component
 {
     /// <summary>The character's animator, on a child object.</summary>
+    [Required]
     public Animator animator = null!;
 
     /// <summary>Walking speed at full input, units per second.</summary>
+    [NotNegative]
     public float maxSpeed;
 
     /// <summary>Kept with the character; the motor does not use it.</summary>
     public RigidBody? rigidbody;
 
     /// <summary>Moves the character with collide-and-slide.</summary>
+    [Required]
     public CharacterMover characterController = null!;
 
     /// <summary>The character's key locker.</summary>
@@ -33,6 +36,7 @@ public class HumanController : Component
     public SceneNode? cameraPoint;
 
     /// <summary>Health holder whose damage and death the motor reacts to.</summary>
+    [Required]
     public HitBody hitbody = null!;
 
     /// <summary>Facing the character turns towards.</summary>
@@ -51,9 +55,11 @@ public class HumanController : Component
     public float speedMultiplier = 1f;
 
     /// <summary>Turning speed, degrees per second.</summary>
+    [NotNegative]
     public float rotationSpeed = 360f;
 
     /// <summary>Speed given to loose bodies the character walks into.</summary>
+    [NotNegative]
     public float pushPower = 2f;
 
     /// <summary>Played when an attack starts.</summary>
@@ -192,6 +198,9 @@ public class HumanController : Component
     /// <summary>Plays the hurt reaction of a hit.</summary>
     public void OnDamage(DamageData damageData)
     {
+        // The hurt cuts the punch's clip short, and with it the contact events that would end the
+        // attack; left in its attempt, the attack would refuse every later one.
+        currentHumanAttack?.Cancel();
         InitDamageAnimatorPosition(damageData);
         animator.SetInteger("AttackType", (int)damageData.AttackData.Type);
         animator.SetTrigger("Damaged");

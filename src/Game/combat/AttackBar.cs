@@ -20,9 +20,11 @@ public class AttackBar : Component
     public SpriteRenderer? secondBarSpriteRenderer;
 
     /// <summary>Seconds for a fill from empty to full, and for emptying from full.</summary>
+    [NotNegative]
     public float durationFill;
 
     /// <summary>Fill (0 to 1) at which the warning voice plays while filling.</summary>
+    [Range(0, 1)]
     public float trigerFillValuePlayWarningSound;
 
     /// <summary>Plays the warning voice.</summary>

@@ -27,13 +27,20 @@ public class AttackCollider : Component
     /// <summary>Delivers the attack to the hit body on the collider's own object.</summary>
     public void Attack(Collider collider)
     {
-        var body = collider.SceneObject.GetComponent<HitBody>();
-        if (body == null) return;
         // A spent zone stays harmless even for contacts the physics step already reported alongside its blow.
         var capsule = GetComponent<CapsuleCollider>();
         if (capsule != null && !capsule.Enabled) return;
+        Deliver(collider);
+    }
+
+    /// <summary>Hands the attack to the hit body on the collider's own object, whether or not the zone is spent.</summary>
+    protected void Deliver(Collider collider)
+    {
+        var body = collider.SceneObject.GetComponent<HitBody>();
+        if (body == null) return;
         body.Damage(attackData);
         if (!body.IsAlive) OnKillTarget.Invoke();
+        var capsule = GetComponent<CapsuleCollider>();
         if (capsule != null) capsule.Enabled = false;
     }
 

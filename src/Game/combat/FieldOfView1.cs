@@ -1,5 +1,6 @@
 using System.Collections;
 using Host;
+using Mechanics.Detection;
 
 /// <summary>
 /// A character's sight, hung under its head: a search every frame for the targets in the view
@@ -12,9 +13,11 @@ public class FieldOfView1 : Component
     const float DegToRad = 0.017453292f;
 
     /// <summary>Sight distance; the length of every ray.</summary>
+    [NotNegative]
     public float viewRadius;
 
     /// <summary>Full opening angle of the cone, in degrees (0 to 360).</summary>
+    [Range(0, 360, MinExclusive = true)]
     public float viewAngle;
 
     /// <summary>Layers searched for targets.</summary>
@@ -27,12 +30,15 @@ public class FieldOfView1 : Component
     readonly List<SceneNode> visibleTargets = new();
 
     /// <summary>Rays per degree of <see cref="viewAngle"/> in the cone mesh.</summary>
+    [Range(0, 10)]
     public float meshResolution;
 
     /// <summary>Bisection steps spent on each obstacle edge the rays find.</summary>
+    [Range(0, 32)]
     public int edgeResolveIterations;
 
     /// <summary>Difference of neighbouring rays' hit distances above which an edge lies between them.</summary>
+    [NotNegative]
     public float edgeDstThreshold;
 
     /// <summary>How far every outer vertex of the mesh is pushed along the local forward axis.</summary>
@@ -101,23 +107,29 @@ public class FieldOfView1 : Component
     void FindVisibleTargets()
     {
         visibleTargets.Clear();
-        var position = Node.Position;
-        var forward = Node.Forward;
-        var physics = Host.Physics;
-        physics.OverlapSphere(position, viewRadius, targetMask, overlaps);
+        var eyePosition = Node.Position;
+        Host.Physics.OverlapSphere(eyePosition, viewRadius, targetMask, overlaps);
         for (var i = 0; i < overlaps.Count; i++)
         {
             var target = overlaps[i].Node;
-            var offset = target.Position - position;
-            var distance = offset.Length();
-            // A target on the eye itself has no direction; it counts as straight ahead.
-            var direction = distance > 1e-6f ? offset / distance : Vec3.Zero;
-            if (Angles.Angle(forward, direction) < viewAngle * 0.5f
-                && !physics.Raycast(position, direction, distance, obstacleMask, out _))
-                visibleTargets.Add(target);
+            // The eye sits inside its own character's body, which it does not see.
+            if (Node.IsChildOf(target)) continue;
+            if (CanSee(eyePosition, BodyPoint.Nearest(overlaps[i], eyePosition))) visibleTargets.Add(target);
         }
         overlaps.Clear();
         OnDetectTrigger?.Invoke(this, visibleTargets);
+    }
+
+    // Measured as the fan is drawn: from the eye, about the heading on the floor, to the body
+    // at eye height, so whoever stands on the drawn fan is in sight and whoever is off it is not.
+    bool CanSee(Vec3 eyePosition, Vec3 bodyPoint)
+    {
+        var offset = bodyPoint - eyePosition;
+        var distance = offset.Length();
+        // A target on the eye itself has no direction; it counts as straight ahead.
+        var direction = distance > 1e-6f ? offset / distance : Vec3.Zero;
+        return Angles.Angle(DirFromAngle(0f, false), direction) < viewAngle * 0.5f
+            && !Host.Physics.Raycast(eyePosition, direction, distance, obstacleMask, out _);
     }
 
     Vec3 DirFromAngle(float angleInDegrees, bool angleIsGlobal)

@@ -17,9 +17,11 @@ public class Gun : Component
     public AttackData attackData;
 
     /// <summary>Seconds between shots; the first one comes one interval after the target is given.</summary>
+    [NotNegative]
     public float fireInterval = 1f;
 
     /// <summary>How far a shot reaches.</summary>
+    [NotNegative]
     public float range = 10f;
 
     /// <summary>Layers a shot can hit.</summary>

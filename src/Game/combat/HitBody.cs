@@ -163,7 +163,10 @@ public class HitBody : Component
     public void SavePlayer()
     {
         Prefs.SetInt("hp", (int)hp);
-        Prefs.SetInt("Level", Prefs.GetInt("Level") + 1);
+        // Past the last scene of the build the campaign starts over, as the next-level button does.
+        var next = Prefs.GetInt("Level") + 1;
+        if (Host.SceneCount > 0 && next >= Host.SceneCount) next = 0;
+        Prefs.SetInt("Level", next);
     }
 
     /// <summary>Turns immortality on or off, for level-data bindings.</summary>

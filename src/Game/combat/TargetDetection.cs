@@ -1,4 +1,5 @@
 using Host;
+using Mechanics.Battle;
 
 namespace Mechanics.Detection;
 
@@ -13,9 +14,11 @@ public class TargetDetection : Component
     const float InstantDetectionDistance = 1.5f;
 
     /// <summary>Meter value, in seconds, that must be exceeded for detection.</summary>
+    [Positive]
     public float maxDetectionTime;
 
     /// <summary>Factor on the frame time by which the meter falls while no target is held.</summary>
+    [NotNegative]
     public float detectionTimeDecreasingSpeed;
 
     /// <summary>Tags of the objects that count as targets.</summary>
@@ -39,6 +42,8 @@ public class TargetDetection : Component
     public TargetDetectionEvents events = new();
 
     bool subscribed;
+    // From the detection until the target is let go; what the player is shown as alarm.
+    bool alarmed;
 
     /// <summary>The meter as a fraction of <see cref="maxDetectionTime"/>.</summary>
     public float DetectionPercent => currentDetectionTime / maxDetectionTime;
@@ -56,6 +61,12 @@ public class TargetDetection : Component
 
     /// <summary>The bound events.</summary>
     public TargetDetectionEvents Events => events;
+
+    /// <summary>The meter as a fraction of <see cref="maxDetectionTime"/>, kept within 0 and 1.</summary>
+    public float Meter => maxDetectionTime > 0f ? Math.Clamp(currentDetectionTime / maxDetectionTime, 0f, 1f) : 0f;
+
+    /// <summary>How far the detection has gone: calm, suspicious while the meter rises, alarmed once the target is detected.</summary>
+    public AlertLevel AlertLevel => alarmed ? AlertLevel.Alarmed : detection && HasTarget ? AlertLevel.Suspicious : AlertLevel.Calm;
 
     // A removed object no longer counts as a held target.
     bool HasTarget => detected != null && !detected.SceneObject.IsRemoved;
@@ -79,7 +90,9 @@ public class TargetDetection : Component
     }
 
     /// <inheritdoc />
-    protected override void OnRemoved()
+    protected override void OnRemoved() => Unsubscribe();
+
+    void Unsubscribe()
     {
         if (subscribed && fieldOfView != null) fieldOfView.OnDetectTrigger -= FieldOfView_OnDetectTrigger;
         subscribed = false;
@@ -131,6 +144,7 @@ public class TargetDetection : Component
     public void TargetDetected()
     {
         currentDetectionTime = 0;
+        alarmed = true;
         events.OnTargetDetected.Invoke(detected!);
         fieldOfView?.SetVisibleFieldOfView(false);
     }
@@ -139,9 +153,30 @@ public class TargetDetection : Component
     public void SetTargetDetect(SceneNode? target)
     {
         if (target != null) events.OnTargetDetect.Invoke(target);
+        else alarmed = false;
         detected = target;
         lastDetected = target;
     }
+
+    /// <summary>Stops watching for good, as a dead guard does: the cone goes, the meter empties and the target is let go.</summary>
+    public void TurnOff()
+    {
+        isOn = false;
+        Unsubscribe();
+        if (fieldOfView != null)
+        {
+            fieldOfView.SetVisibleFieldOfView(false);
+            fieldOfView.Enabled = false;
+        }
+        currentDetectionTime = 0;
+        alarmed = false;
+        detected = null;
+        lastDetected = null;
+        if (detection) Detection = false;
+    }
+
+    // A body that has fallen is no longer watched, so a guard that shot its target goes back to its round.
+    static bool IsDead(SceneNode node) => node.SceneObject.GetComponent<HitBody>() is { IsAlive: false };
 
     /// <summary>Handles a view cone's report of the targets it sees.</summary>
     public void FieldOfView_OnDetectTrigger(FieldOfView1 sender, List<SceneNode> visibleTargets)
@@ -149,7 +184,7 @@ public class TargetDetection : Component
         SceneNode? candidate = null;
         foreach (var node in visibleTargets)
         {
-            if (!targetTags.Contains(node.SceneObject.Tag)) continue;
+            if (!targetTags.Contains(node.SceneObject.Tag) || IsDead(node)) continue;
             candidate = node;
             break;
         }
@@ -162,7 +197,8 @@ public class TargetDetection : Component
                 Detect(candidate);
             }
             // A second target this close sets off the held one's detection without being taken itself.
-            if (Vec3.Distance(Node.Position, candidate.Position) <= InstantDetectionDistance) TargetDetected();
+            // Measured to the body, or a target right in front would be the eye's height away.
+            if (Vec3.Distance(Node.Position, BodyPoint.Nearest(candidate, Node.Position)) <= InstantDetectionDistance) TargetDetected();
         }
         else if (detection)
         {

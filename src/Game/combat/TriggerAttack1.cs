@@ -11,11 +11,17 @@ namespace World.Characters.Mechanics.Events;
 /// first character in sight that is ready to be attacked, takes control from the player for
 /// the run (start and end events) and, whenever the next blow is prepared and the target is in
 /// reach and straight ahead, turns the player toward it and plays the next attack of the combo.
+/// During the run it walks the player up to the target itself; a run gives control back when
+/// no blow has landed for <see cref="runOutTime"/>, when the target is out of sight and reach,
+/// or when the player falls.
 /// </summary>
 public class TriggerAttack1 : Component
 {
     // The forward ray that must touch the target before a blow lands.
     const float ForwardRayLength = 2f;
+
+    // How far into reach the run walks the player before it stops to punch.
+    const float ClosingFraction = 0.8f;
 
     /// <summary>Kept for the level data; the trigger does not consult it.</summary>
     public List<string> targetTags = new();
@@ -30,16 +36,23 @@ public class TriggerAttack1 : Component
     public HumanAttackSequence? attackSequence;
 
     /// <summary>Reach: the greatest distance for a blow.</summary>
+    [NotNegative]
     public float distanceAttack;
 
     /// <summary>Seconds of preparation before the first blow on a target (0 to 10).</summary>
+    [Range(0, 10)]
     public float firstAttackDelay;
 
     /// <summary>Seconds of preparation before every further blow (0 to 10).</summary>
+    [Range(0, 10)]
     public float attackDelay;
 
     /// <summary>Seconds the target stays chosen once no character is in sight (0 to 10).</summary>
+    [Range(0, 10)]
     public float clearDelay;
+
+    /// <summary>Seconds an attack run may go on without a blow landing before it gives the player control back.</summary>
+    public float runOutTime = 3f;
 
     /// <summary>Kept for the level data; the trigger does not raise it.</summary>
     public SceneEvent OnAttack = new();
@@ -57,16 +70,27 @@ public class TriggerAttack1 : Component
     bool isReadyAttack;
     bool isTriggeret;
 
+    // Since the run began or a blow last landed.
+    float runClock;
+    // Sight of the target in the latest report; a run whose target is out of sight and reach ends.
+    bool targetInSight;
+    // A target whose run ran out is not taken again until it has been out of sight or unready once,
+    // or the player would be handed back control for one frame between endless runs.
+    BaseCharacterType? givenUp;
+    bool approaching;
+
     readonly List<BaseCharacterType> characters = new();
     readonly List<RaycastHit> rayHits = new();
     readonly Action<FieldOfView1, List<SceneNode>> onDetect;
     readonly Action<DamageData> onTargetDeath;
+    readonly Action<DamageData> onTargetHit;
 
     /// <summary>Creates the trigger.</summary>
     public TriggerAttack1()
     {
         onDetect = FieldOfView_OnDetectTrigger;
         onTargetDeath = _ => ResetAttackState();
+        onTargetHit = _ => runClock = 0f;
     }
 
     /// <summary>The chosen target, if any.</summary>
@@ -100,6 +124,52 @@ public class TriggerAttack1 : Component
     protected override void OnFrame()
     {
         if ((target == null || target.NowState == CharacterState.Dead) && isTriggeret) EndTriggeret();
+        if (!AttackerAlive)
+        {
+            // A fallen player is nobody's attacker; its revive gives it back to its input.
+            if (target != null || isTriggeret) ResetAttackState();
+            return;
+        }
+        if (!isTriggeret || target == null || attackSequence == null) return;
+
+        runClock += Host.Time.DeltaTime;
+        if (runClock > runOutTime)
+        {
+            givenUp = target;
+            ResetAttackState();
+            return;
+        }
+        var distance = Vec3.Distance(attackSequence.Controller.Node.Position, target.Node.Position);
+        if (!targetInSight && distance > distanceAttack)
+        {
+            ResetAttackState();
+            return;
+        }
+        CloseIn(distance);
+    }
+
+    // The player is in scripted control for the run, so the run walks it up to the target
+    // itself and keeps it turned there; short of full reach, so a step of the target does not
+    // put it out again.
+    void CloseIn(float distance)
+    {
+        if (controller == null || target == null) return;
+        var offset = target.Node.Position - controller.Node.Position;
+        if (distance > distanceAttack * ClosingFraction && offset.X * offset.X + offset.Z * offset.Z > 1e-6f)
+        {
+            controller.Direction = Vec2.Normalize(new Vec2(offset.X, offset.Z));
+            approaching = true;
+            return;
+        }
+        StopApproach();
+        controller.RotateTo(target.Node);
+    }
+
+    void StopApproach()
+    {
+        if (!approaching) return;
+        approaching = false;
+        if (controller != null) controller.Direction = Vec2.Zero;
     }
 
     /// <inheritdoc />
@@ -120,8 +190,10 @@ public class TriggerAttack1 : Component
     /// <summary>Handles one report of the view cone.</summary>
     public void FieldOfView_OnDetectTrigger(FieldOfView1 sender, List<SceneNode> visibleTargets)
     {
-        // An empty report changes nothing: the target, the run and both timers stay as they are.
-        if (visibleTargets.Count == 0) return;
+        targetInSight = target != null && visibleTargets.Contains(target.Node);
+        if (givenUp != null && !(visibleTargets.Contains(givenUp.Node) && givenUp.IsReadyToBeAttacked())) givenUp = null;
+        // An empty report changes nothing else: the target, the run and both timers stay as they are.
+        if (visibleTargets.Count == 0 || !AttackerAlive) return;
 
         characters.Clear();
         foreach (var node in visibleTargets)
@@ -139,13 +211,14 @@ public class TriggerAttack1 : Component
 
         BaseCharacterType? ready = null;
         foreach (var character in characters)
-            if (IsAlive(character) && character.IsReadyToBeAttacked())
+            if (character != givenUp && IsAlive(character) && character.IsReadyToBeAttacked())
             {
                 ready = character;
                 break;
             }
         characters.Clear();
         SetTarget(ready);
+        targetInSight = target != null;
 
         if (timerClearTarget != null && timerClearTarget.IsProcessing) timerClearTarget.Stop();
         if (timerPrepationAttack != null && !timerPrepationAttack.IsProcessing) timerPrepationAttack.Start(GetDurationAttack());
@@ -164,6 +237,8 @@ public class TriggerAttack1 : Component
         countAttack++;
         timerPrepationAttack?.Start(GetDurationAttack());
     }
+
+    bool AttackerAlive => controller == null || controller.hitbody == null || controller.hitbody.IsAlive;
 
     // A body stays in sight after death; were it taken again, every report would start a run on it
     // and the next frame end it, and the player would never get its input back.
@@ -184,6 +259,7 @@ public class TriggerAttack1 : Component
     {
         if (node == null) return;
         isTriggeret = true;
+        runClock = 0f;
         OnStartTriggerAttack.Invoke(node);
     }
 
@@ -192,6 +268,7 @@ public class TriggerAttack1 : Component
     {
         // Cleared before the listeners run, so one of them ending the run again raises nothing twice.
         isTriggeret = false;
+        StopApproach();
         OnEndTriggeretAttack.Invoke();
     }
 
@@ -200,9 +277,17 @@ public class TriggerAttack1 : Component
     {
         // On an object being deactivated the target stays recorded.
         if (!SceneObject.ActiveInHierarchy || newTarget == target) return;
-        if (target != null) target.HitBody?.Events.OnDeath.RemoveListener(onTargetDeath);
+        if (target?.HitBody != null)
+        {
+            target.HitBody.Events.OnDeath.RemoveListener(onTargetDeath);
+            target.HitBody.Events.OnDamage.RemoveListener(onTargetHit);
+        }
         target = newTarget;
-        if (newTarget != null) newTarget.HitBody?.Events.OnDeath.AddListener(onTargetDeath);
+        if (newTarget?.HitBody != null)
+        {
+            newTarget.HitBody.Events.OnDeath.AddListener(onTargetDeath);
+            newTarget.HitBody.Events.OnDamage.AddListener(onTargetHit);
+        }
     }
 
     /// <summary>The preparation before the next blow: the first delay for the first blow, the attack delay after.</summary>
@@ -227,25 +312,13 @@ public class TriggerAttack1 : Component
     IEnumerator TimerPrepationAttack(float duration)
     {
         if (isReadyAttack) yield break;
-        // Tested before any wait, so a zero delay prepares the blow in the same frame.
-        while (attackSequence != null && !attackSequence.IsReadyToAttack) yield return null;
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Host.Time.DeltaTime;
-            yield return null;
-        }
+        yield return AttackTimers.Prepare(Host.Time, attackSequence, duration);
         isReadyAttack = true;
     }
 
     IEnumerator TimerClearTarget(float duration)
     {
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Host.Time.DeltaTime;
-            yield return null;
-        }
+        yield return AttackTimers.Accumulate(Host.Time, duration);
         ResetAttackState();
     }
 }

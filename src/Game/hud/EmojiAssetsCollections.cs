@@ -44,9 +44,15 @@ public sealed class EmojiAssetsCollections : IDataAsset
     /// <summary>One of the fitting records, drawn anew with equal chances on every call; none when nothing fits.</summary>
     public EmojiAsset? FindAndGetRandomEmojiAsset(CharacterType characterType, Situations situations)
     {
-        var found = FindAllEmojiAssets(characterType, situations);
-        if (found == null) return null;
-        return found[Random.Range(0, found.Count)];
+        // Counted, then walked to the drawn one: a bubble shown every few seconds allocates no list.
+        var count = 0;
+        foreach (var asset in emojies)
+            if (asset != null && asset.Fits(characterType, situations)) count++;
+        if (count == 0) return null;
+        var pick = Random.Range(0, count);
+        foreach (var asset in emojies)
+            if (asset != null && asset.Fits(characterType, situations) && pick-- == 0) return asset;
+        return null;
     }
 
     // Explicit, so level data cannot bind to it as an operation.

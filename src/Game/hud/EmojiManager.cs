@@ -6,9 +6,11 @@ namespace UI.Emojis;
 public class EmojiManager : Component
 {
     /// <summary>Template of an ordinary bubble; its root carries the <see cref="Emoji"/>.</summary>
+    [Carries(typeof(Emoji))]
     public ITemplate? original;
 
     /// <summary>Template of the bubble of the end of the level.</summary>
+    [Carries(typeof(Emoji))]
     public ITemplate? gameCompleteOriginal;
 
     /// <summary>HUD node the bubbles are made under; the manager's own node when empty.</summary>

@@ -26,6 +26,7 @@ public class FollowingTarget : Component
     public bool followZ = true;
 
     /// <summary>Smoothing time in seconds (larger is slower), and the per-second factor of the up blend.</summary>
+    [NotNegative]
     public float speed = 2f;
 
     /// <summary>Position offset.</summary>

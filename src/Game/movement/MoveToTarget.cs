@@ -23,6 +23,7 @@ public class MoveToTarget : Component
     }
 
     /// <summary>Distances are measured from this node.</summary>
+    [Required]
     public SceneNode myPoint = null!;
 
     /// <summary>The current target; may be none.</summary>
@@ -32,6 +33,7 @@ public class MoveToTarget : Component
     public bool move = true;
 
     /// <summary>Below this distance the target counts as reached.</summary>
+    [NotNegative]
     public float approachDistance;
 
     /// <summary>Beyond this distance the target counts as lost; negative: never lost.</summary>

@@ -20,6 +20,7 @@ public class SeeThroughObjectSystem : Component
     public LayerMask targetMask;
 
     /// <summary>The shader faded materials get: one that draws the colour's alpha.</summary>
+    [Required]
     public string fadeSdader = "fade";
 
     /// <summary>The objects faded now, in the order they were met.</summary>

@@ -28,6 +28,9 @@ public class WayPointMovement : Component
     readonly WaitSeconds wait = new(0f);
     Action<Vec2>? onApproach;
 
+    // The next-part routine parks after each part instead of ending, so a patrol starts it once, not at every way point.
+    Routine? nextPart;
+
     /// <summary>The follower that walking parts retarget.</summary>
     public MoveToTarget? WayPointMoving => wayPointMoving;
 
@@ -65,17 +68,22 @@ public class WayPointMovement : Component
     {
         // An inactive object runs no routines: the follower's reports are ignored until it is back.
         if (lockNextWayPoint || parts.Count == 0 || !SceneObject.ActiveInHierarchy) return;
-        StartRoutine(NextPart());
+        // A routine stopped with its object (or one still in its own step) is not parked: a new one starts.
+        if (!ResumeRoutine(nextPart)) nextPart = StartRoutine(NextParts());
     }
 
-    IEnumerator NextPart()
+    IEnumerator NextParts()
     {
-        lockNextWayPoint = true;
-        var n = parts.Count;
-        currentWayPointID = ((currentWayPointID + 1) % n + n) % n;
-        wait.Seconds = parts[currentWayPointID].Delay;
-        yield return wait;
-        lockNextWayPoint = false;
-        Activate(currentWayPointID);
+        while (true)
+        {
+            lockNextWayPoint = true;
+            var n = parts.Count;
+            currentWayPointID = ((currentWayPointID + 1) % n + n) % n;
+            wait.Seconds = parts[currentWayPointID].Delay;
+            yield return wait;
+            lockNextWayPoint = false;
+            Activate(currentWayPointID);
+            yield return WaitForResume.Instance;
+        }
     }
 }

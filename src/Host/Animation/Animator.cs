@@ -168,6 +168,45 @@ public sealed class Animator : Component
         Enter(layer, s);
     }
 
+    /// <summary>
+    /// Blends <paramref name="layer"/> into the state <paramref name="stateName"/> from its start
+    /// over <paramref name="duration"/> seconds, as a transition with that duration would; 0 or
+    /// less switches at once as <see cref="Play"/> does. A crossfade already running hands over at
+    /// once, and the new one blends from the state it was going to.
+    /// </summary>
+    public void CrossFade(string stateName, float duration, int layer = 0)
+    {
+        if (!CheckLayer(layer)) return;
+        var l = layers[layer];
+        if (!(duration > 0f) || !l.Entered)
+        {
+            Play(stateName, layer);
+            return;
+        }
+        var def = bound!.Layers[layer];
+        var s = def.Find(stateName);
+        if (s < 0)
+        {
+            ReportOnce("state:" + layer + ":" + stateName,
+                $"{this}: there is no state '{stateName}' on layer {layer} ({def.Name}){NameSuggest.Hint(stateName, bound.StateNames(layer))}");
+            return;
+        }
+        var controllerNow = bound;
+        if (l.Transition != null)
+        {
+            EndTransition(layer);
+            if (bound != controllerNow) return;
+        }
+        l.Version++;
+        var t = l.Requested ??= new TransitionDef();
+        t.To = s;
+        t.Duration = duration;
+        l.Next = StateClock.At(s, 0);
+        l.Transition = t;
+        l.TransitionElapsed = 0f;
+        Enter(layer, s);
+    }
+
     /// <summary>The state playing on <paramref name="layer"/> (during a crossfade, the one being left).</summary>
     public AnimatorStateInfo GetCurrentStateInfo(int layer) => CheckLayer(layer) ? Info(layer, layers[layer].Current) : default;
 

@@ -20,6 +20,8 @@ internal sealed class AnimatorLayerState
     public StateClock Current;
     public StateClock Next;
     public TransitionDef? Transition;
+    // Reused by every crossfade asked for by name, so playing one allocates nothing after the first.
+    public TransitionDef? Requested;
     public float TransitionElapsed;
     public bool Entered;
     // Changes whenever the playing state changes, so a callback's Play stops the old state's event run.

@@ -7,6 +7,7 @@ public class AudioSource : Component
     public AudioClip? clip;
 
     /// <summary>Loudness from 0 to 1.</summary>
+    [Range(0, 1)]
     public float volume = 1f;
 
     /// <summary>Whether the clip repeats.</summary>
@@ -17,6 +18,12 @@ public class AudioSource : Component
 
     /// <summary>Silences the source without stopping it.</summary>
     public bool mute;
+
+    /// <summary>Whether it starts playing every time it is switched on (its object activated), not only the first.</summary>
+    public bool playOnEnable;
+
+    /// <summary>The mixer channel it plays into ("Sound", "Music"...); none plays at its own volume.</summary>
+    public string output = "";
 
     /// <summary>The clip as a property.</summary>
     public AudioClip? Clip { get => clip; set => clip = value; }
@@ -30,8 +37,18 @@ public class AudioSource : Component
     /// <inheritdoc />
     protected override void OnStart()
     {
-        if (playOnStart) Play();
+        if (playOnStart && !playOnEnable) Play();
     }
+
+    /// <inheritdoc />
+    protected override void OnEnabled()
+    {
+        if (playOnEnable) Play();
+    }
+
+    // A source switched off (or its object) falls silent, as it would in a player's ears.
+    /// <inheritdoc />
+    protected override void OnDisabled() => Stop();
 
     /// <summary>Starts the clip from its beginning.</summary>
     public void Play()

@@ -10,6 +10,25 @@ public sealed class AudioSystem
     const int MaxPending = 256;
 
     readonly Queue<AudioSource> pending = new();
+    float listenerVolume = 1f;
+
+    /// <summary>The loudness of everything heard, from 0 to 1.</summary>
+    public float ListenerVolume
+    {
+        get => listenerVolume;
+        set => listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>The mixer sources play through; none until one is loaded.</summary>
+    public AudioMixer? Mixer { get; set; }
+
+    /// <summary>What a source is heard at: its own volume, its mixer channel's level and the listener volume.</summary>
+    public float EffectiveVolume(AudioSource source)
+    {
+        if (source.mute) return 0f;
+        var gain = Math.Clamp(source.volume, 0f, 1f) * listenerVolume;
+        return Mixer == null ? gain : gain * Mixer.GainOf(source.output);
+    }
 
     internal void QueuePlay(AudioSource source)
     {

@@ -4,7 +4,7 @@ using static Host.LevelMessages;
 namespace Host;
 
 // Asset values of level data, {"asset": "path/in/content"}: pictures, sounds, text,
-// templates, animator controllers, clips and data assets, each checked when read.
+// templates, animator controllers, clips, cutscenes and data assets, each checked when read.
 internal sealed class AssetReader
 {
     readonly FileParse file;
@@ -13,7 +13,7 @@ internal sealed class AssetReader
 
     public static bool IsAssetType(Type t) =>
         t == typeof(Sprite) || t == typeof(AudioClip) || t == typeof(TextAsset) || t == typeof(ITemplate) || t == typeof(TemplateAsset) || typeof(IDataAsset).IsAssignableFrom(t)
-        || t == typeof(AnimatorControllerAsset) || t == typeof(AnimationClip);
+        || t == typeof(AnimatorControllerAsset) || t == typeof(AnimationClip) || t == typeof(CutsceneAsset);
 
     public ValuePlan? Read(Type type, JsonElement v, string path)
     {
@@ -52,6 +52,8 @@ internal sealed class AssetReader
         {
             var template = loader.LoadTemplate(assetPath, errors);
             if (template == null) { file.Error(apath, $"template '{assetPath}' could not be loaded"); return null; }
+            // Code copies it as it is, with no scene to complete it.
+            if (!loader.CheckComplete(template, errors)) { file.Error(apath, $"template '{assetPath}' lacks what its components need"); return null; }
             return new LiteralPlan(template);
         }
         if (type == typeof(AnimatorControllerAsset) || type == typeof(AnimationClip))
@@ -60,6 +62,12 @@ internal sealed class AssetReader
             object? loaded = type == typeof(AnimationClip) ? animations.LoadClip(assetPath, errors) : animations.LoadController(assetPath, errors);
             if (loaded == null) { file.Error(apath, $"'{assetPath}' has errors"); return null; }
             return new LiteralPlan(loaded);
+        }
+        if (type == typeof(CutsceneAsset))
+        {
+            var cutscene = CutsceneLoader.For(loader).Load(assetPath, errors);
+            if (cutscene == null) { file.Error(apath, $"'{assetPath}' has errors"); return null; }
+            return new LiteralPlan(cutscene);
         }
         // Data assets: checked now, built once per host when first used.
         var before = errors.Count;

@@ -29,7 +29,18 @@ public sealed class ComponentRegistry
         if (type.GetConstructor(Type.EmptyTypes) == null)
             throw new ArgumentException($"{type.Name} has no parameterless constructor", nameof(type));
         if (components.TryGetValue(type.Name, out var existing) && existing != type)
+        {
+            // Two classes may share a name when one of them lives in the global namespace: that one
+            // keeps the plain name and the other is named in full ("World.Objects.Elevator").
+            if (existing.Namespace == null && type.Namespace != null) { components[type.FullName!] = type; return; }
+            if (type.Namespace == null && existing.Namespace != null)
+            {
+                components[existing.FullName!] = existing;
+                components[type.Name] = type;
+                return;
+            }
             throw new ArgumentException($"two component types are named {type.Name}: {existing.FullName} and {type.FullName}");
+        }
         components[type.Name] = type;
     }
 

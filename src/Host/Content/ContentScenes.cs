@@ -4,7 +4,8 @@ namespace Host;
 
 /// <summary>
 /// The scenes of the content's build list ("build.json"), addressed by build index, built
-/// through a strict level loader.
+/// through a strict level loader. The list's "playgrounds" are scenes outside the campaign:
+/// checked like the others and loaded by name only, with no build index.
 /// </summary>
 public sealed class ContentScenes : ISceneSource
 {
@@ -12,12 +13,14 @@ public sealed class ContentScenes : ISceneSource
     public const string BuildListFile = "build.json";
 
     readonly List<string> paths;
+    readonly List<string> playgrounds;
     readonly List<LevelError> openErrors;
 
-    ContentScenes(LevelLoader loader, List<string> paths, List<LevelError> openErrors)
+    ContentScenes(LevelLoader loader, List<string> paths, List<string> playgrounds, List<LevelError> openErrors)
     {
         Loader = loader;
         this.paths = paths;
+        this.playgrounds = playgrounds;
         this.openErrors = openErrors;
     }
 
@@ -26,6 +29,9 @@ public sealed class ContentScenes : ISceneSource
 
     /// <summary>The scene files in build order.</summary>
     public IReadOnlyList<string> Paths => paths;
+
+    /// <summary>The scene files outside the build list, runnable by name.</summary>
+    public IReadOnlyList<string> Playgrounds => playgrounds;
 
     /// <inheritdoc />
     public int Count => paths.Count;
@@ -37,29 +43,42 @@ public sealed class ContentScenes : ISceneSource
         var settings = LevelLoader.LoadSettings(content, errors);
         var loader = new LevelLoader(content, registry, settings);
         var paths = new List<string>();
+        var playgrounds = new List<string>();
         var text = content.ReadText(BuildListFile, out var problem);
         if (text == null) errors.Add(new LevelError(BuildListFile, "", problem!));
         else
         {
             using var doc = LevelJson.Parse(BuildListFile, text, errors);
-            if (doc != null) ReadBuildList(doc.RootElement, content, paths, errors);
+            if (doc != null) ReadBuildList(doc.RootElement, content, paths, playgrounds, errors);
         }
-        return new ContentScenes(loader, paths, errors.GetRange(start, errors.Count - start));
+        return new ContentScenes(loader, paths, playgrounds, errors.GetRange(start, errors.Count - start));
     }
 
-    static void ReadBuildList(JsonElement root, ContentStore content, List<string> paths, List<LevelError> errors)
+    static void ReadBuildList(JsonElement root, ContentStore content, List<string> paths, List<string> playgrounds, List<LevelError> errors)
     {
-        LevelJson.CheckKeys(root, "$", BuildListFile, errors, "scenes");
+        LevelJson.CheckKeys(root, "$", BuildListFile, errors, "scenes", "playgrounds");
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
         {
             errors.Add(new LevelError(BuildListFile, "$", "the build list holds an object with a \"scenes\" list of scene files"));
             return;
         }
         var names = new HashSet<string>(StringComparer.Ordinal);
+        ReadSceneList(scenes, "scenes", content, names, paths, errors);
+        if (!root.TryGetProperty("playgrounds", out var extra)) return;
+        if (extra.ValueKind != JsonValueKind.Array)
+        {
+            errors.Add(new LevelError(BuildListFile, "$.playgrounds", "expected a list of scene files"));
+            return;
+        }
+        ReadSceneList(extra, "playgrounds", content, names, playgrounds, errors);
+    }
+
+    static void ReadSceneList(JsonElement scenes, string key, ContentStore content, HashSet<string> names, List<string> paths, List<LevelError> errors)
+    {
         var i = 0;
         foreach (var s in scenes.EnumerateArray())
         {
-            var path = $"$.scenes[{i++}]";
+            var path = $"$.{key}[{i++}]";
             var p = s.ValueKind == JsonValueKind.String ? s.GetString()! : null;
             if (p == null || !p.EndsWith(".json", StringComparison.Ordinal)) { errors.Add(new LevelError(BuildListFile, path, "expected the path of a scene's .json file")); continue; }
             if (content.Find(p, out var problem) == null) { errors.Add(new LevelError(BuildListFile, path, problem!)); continue; }
@@ -73,6 +92,23 @@ public sealed class ContentScenes : ISceneSource
     /// <inheritdoc />
     public string NameOf(int buildIndex) => SceneName(paths[buildIndex]);
 
+    /// <summary>The scene file of a playground's name, or none.</summary>
+    public string? PlaygroundPath(string name)
+    {
+        foreach (var p in playgrounds) if (SceneName(p) == name) return p;
+        return null;
+    }
+
+    /// <inheritdoc />
+    public IScenePlan? PrepareByName(GameHost host, string name)
+    {
+        var index = IndexOf(name);
+        if (index >= 0) return Prepare(host, index);
+        var path = PlaygroundPath(name);
+        if (path == null) return null;
+        return Prepare(host, path);
+    }
+
     /// <summary>The build index of a scene name, or -1.</summary>
     public int IndexOf(string name)
     {
@@ -81,10 +117,12 @@ public sealed class ContentScenes : ISceneSource
     }
 
     /// <inheritdoc />
-    public IScenePlan? Prepare(GameHost host, int buildIndex)
+    public IScenePlan? Prepare(GameHost host, int buildIndex) => Prepare(host, paths[buildIndex]);
+
+    IScenePlan? Prepare(GameHost host, string scenePath)
     {
         var errors = new List<LevelError>();
-        var plan = Loader.LoadScene(paths[buildIndex], errors);
+        var plan = Loader.LoadScene(scenePath, errors);
         foreach (var e in errors) host.Log.Error(e.ToString());
         return errors.Count == 0 ? plan : null;
     }
@@ -93,7 +131,7 @@ public sealed class ContentScenes : ISceneSource
     public List<LevelError> Validate()
     {
         var all = new List<LevelError>(openErrors);
-        all.AddRange(Loader.ValidateAll(paths));
+        all.AddRange(Loader.ValidateAll(paths.Concat(playgrounds).ToList()));
         return all.Distinct().ToList();
     }
 }

@@ -33,6 +33,9 @@ internal sealed class FileParse
     /// <summary>Every object of the file by id; objects inside a template instance as "instance/inner".</summary>
     public Dictionary<string, ObjectPlan> Ids { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Components copied from templates, with where they sit in this file.</summary>
+    public Dictionary<ComponentPlan, CopyOrigin> CopyOrigins { get; } = new();
+
     public void Error(string path, string message) => errors.Add(new LevelError(File, path, message));
 
     public bool CheckKeys(JsonElement el, string path, params string[] allowed) => LevelJson.CheckKeys(el, path, File, errors, allowed);

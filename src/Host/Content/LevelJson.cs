@@ -6,9 +6,9 @@ namespace Host;
 /// <summary>
 /// Reads the JSON of level data, which is outside input: a syntax error is a
 /// <see cref="LevelError"/> with line, column and the JSON path reached; text that is not
-/// whole characters (a lone surrogate escape such as "\ud800") and numbers out of range
-/// (such as 1e400) are refused with their path before anything reads the values. Use it for
-/// every kind of content file.
+/// whole characters (a lone surrogate escape such as "\ud800") and numbers out of the range
+/// the game computes in (such as 1e39) are refused with their path before anything reads
+/// the values. Use it for every kind of content file.
 /// </summary>
 public static class LevelJson
 {
@@ -92,8 +92,9 @@ public static class LevelJson
                         break;
                     case JsonTokenType.Number:
                         path.Value();
-                        if (!reader.TryGetDouble(out var d) || !double.IsFinite(d))
-                            return (path.Current, $"the number {LevelMessages.Clip(Encoding.UTF8.GetString(reader.ValueSpan))} is out of range");
+                        // The game computes in single precision: a number past its range would turn infinite there.
+                        if (!reader.TryGetDouble(out var d) || !float.IsFinite((float)d))
+                            return (path.Current, $"the number {LevelMessages.Clip(Encoding.UTF8.GetString(reader.ValueSpan))} is out of range (at most about 3.4e38)");
                         break;
                     default:
                         path.Value();

@@ -41,6 +41,21 @@ public sealed class LevelLoader
     /// <summary>The types level data may name.</summary>
     public ComponentRegistry Registry { get; }
 
+    internal FieldRules Rules { get; } = new();
+
+    /// <summary>Adds what a template lacks to be copied on its own (required fields, kinds); false when it lacks anything.</summary>
+    internal bool CheckComplete(TemplateAsset template, List<LevelError> errors)
+    {
+        if (template.Incomplete == null)
+        {
+            var found = new List<LevelError>();
+            Rules.CheckObjects(this, template.File, new[] { template.Root }, template.CopyOrigins, found);
+            template.Incomplete = found.ToArray();
+        }
+        errors.AddRange(template.Incomplete);
+        return template.Incomplete.Length == 0;
+    }
+
     /// <summary>Layers and tags.</summary>
     public ProjectSettings Settings { get; }
 
@@ -72,6 +87,8 @@ public sealed class LevelLoader
             if (plan != null) roots.Add(plan);
         }
         file.ParseDeferred();
+        // Required fields are judged on complete data: after overrides, and only when nothing else is wrong.
+        if (errors.Count == before) Rules.CheckObjects(this, path, roots, file.CopyOrigins, errors);
         return errors.Count > before ? null : new ScenePlan(roots);
     }
 
@@ -111,7 +128,7 @@ public sealed class LevelLoader
         var root = file.ParseObject(doc.RootElement, "$");
         file.ParseDeferred();
         if (root == null || errors.Count > before) return null;
-        return new TemplateAsset(Path.GetFileNameWithoutExtension(path), root, file.Ids);
+        return new TemplateAsset(Path.GetFileNameWithoutExtension(path), path, root, file.Ids, file.CopyOrigins);
     }
 
     /// <summary>Reads and checks a data asset file (a "type" and its "fields"); null (with errors) when it has problems.</summary>
@@ -153,10 +170,11 @@ public sealed class LevelLoader
         }
         var fields = root.TryGetProperty("fields", out var f) ? f : default;
         var plan = file.ParseNested(type, fields, "$.fields");
+        if (errors.Count == before) Rules.CheckNested(this, plan, errors);
         return errors.Count > before ? null : plan;
     }
 
-    /// <summary>Checks every scene of the build list and every template, data asset, animator controller and clip file; returns every problem found.</summary>
+    /// <summary>Checks every scene of the build list and every template, data asset, animator controller, clip and cutscene file; returns every problem found.</summary>
     public List<LevelError> ValidateAll(IReadOnlyList<string> scenePaths)
     {
         var errors = new List<LevelError>();
@@ -164,6 +182,7 @@ public sealed class LevelLoader
         foreach (var template in Content.List("templates", ".json")) LoadTemplate(template, errors);
         foreach (var data in Content.List("data", ".json")) CheckDataAsset(data, typeof(object), errors);
         AnimationLoader.For(this).ValidateAll(errors);
+        CutsceneLoader.For(this).ValidateAll(errors);
         return errors.Distinct().ToList();
     }
 

@@ -58,6 +58,15 @@ internal sealed class ObjectReader
                 file.Register(copy.Id, copy, path);
             }
         }
+        if (template != null)
+        {
+            var instancePath = path;
+            template.Root.Walk(o =>
+            {
+                var innerId = template.OwnerIds.GetValueOrDefault(o);
+                foreach (var c in o.Components) file.CopyOrigins[map!.Map(c)] = new CopyOrigin(instancePath, innerId);
+            });
+        }
         plan.Id = id;
         if (id != null) file.Register(id, plan, path + ".id");
         if (template == null) plan.Name = id ?? "Object";
@@ -134,7 +143,7 @@ internal sealed class ObjectReader
                 file.Error(cpath + ".type", $"unknown component '{typeName}'{NameSuggest.Hint(typeName, Loader.Registry.ComponentNames)}");
                 continue;
             }
-            var cp = new ComponentPlan(type, cpath);
+            var cp = new ComponentPlan(type, file.File, cpath);
             ReadEnabled(cp, c, cpath);
             plan.Components.Add(cp);
             if (c.TryGetProperty("fields", out var fields)) deferredFields.Add((cp, fields, cpath + ".fields"));

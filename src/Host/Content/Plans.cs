@@ -28,7 +28,7 @@ internal sealed class ObjectPlan
         map.Objects[this] = copy;
         foreach (var c in Components)
         {
-            var cc = new ComponentPlan(c.Type, c.Path) { Enabled = c.Enabled };
+            var cc = new ComponentPlan(c.Type, c.File, c.Path) { Enabled = c.Enabled };
             map.Components[c] = cc;
             copy.Components.Add(cc);
         }
@@ -111,13 +111,17 @@ internal sealed class ObjectPlan
 
 internal sealed class ComponentPlan
 {
-    public ComponentPlan(Type type, string path)
+    public ComponentPlan(Type type, string file, string path)
     {
         Type = type;
+        File = file;
         Path = path;
     }
 
     public Type Type { get; }
+
+    // Where the component is written: the file and JSON path, kept by copies.
+    public string File { get; }
     public string Path { get; }
     public bool Enabled = true;
     public readonly List<FieldPlan> Fields = new();
@@ -187,6 +191,7 @@ internal sealed class LiteralPlan : ValuePlan
 {
     readonly object? value;
     public LiteralPlan(object? value) => this.value = value;
+    public object? Value => value;
     public override object? Build(BuildContext ctx) => value;
 }
 
@@ -202,6 +207,8 @@ internal sealed class ListPlan : ValuePlan
     readonly Type type;
     readonly Type elementType;
     readonly List<ValuePlan> items;
+
+    public IReadOnlyList<ValuePlan> Items => items;
 
     public ListPlan(Type type, Type elementType, List<ValuePlan> items)
     {
@@ -233,11 +240,18 @@ internal sealed class NestedPlan : ValuePlan
     readonly Type type;
     readonly List<FieldPlan> fields;
 
-    public NestedPlan(Type type, List<FieldPlan> fields)
+    public NestedPlan(Type type, List<FieldPlan> fields, string file, string path)
     {
         this.type = type;
         this.fields = fields;
+        File = file;
+        Path = path;
     }
+
+    public Type Type => type;
+    public IReadOnlyList<FieldPlan> Fields => fields;
+    public string File { get; }
+    public string Path { get; }
 
     public override object? Build(BuildContext ctx)
     {
@@ -247,7 +261,7 @@ internal sealed class NestedPlan : ValuePlan
     }
 
     public override ValuePlan Clone(CloneMap map) =>
-        new NestedPlan(type, fields.ConvertAll(f => new FieldPlan(f.Member, f.Value.Clone(map))));
+        new NestedPlan(type, fields.ConvertAll(f => new FieldPlan(f.Member, f.Value.Clone(map))), File, Path);
 
     public override long Size => 1 + fields.Sum(f => f.Value.Size);
 }
@@ -271,6 +285,8 @@ internal sealed class RefPlan : ValuePlan
         this.component = component;
         this.kind = kind;
     }
+
+    public ObjectPlan? Target => target;
 
     public override object? Build(BuildContext ctx)
     {

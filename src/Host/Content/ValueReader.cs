@@ -31,12 +31,14 @@ internal sealed class ValueReader
                 continue;
             }
             var value = Read(member.FieldType, p.Value, fpath);
-            if (value != null) result.Add(new FieldPlan(member, value));
+            if (value == null) continue;
+            Loader.Rules.CheckRange(file, type, member, p.Value, fpath);
+            result.Add(new FieldPlan(member, value));
         }
         return result;
     }
 
-    public NestedPlan ReadNested(Type type, JsonElement fields, string path) => new(type, ReadFieldList(type, fields, path));
+    public NestedPlan ReadNested(Type type, JsonElement fields, string path) => new(type, ReadFieldList(type, fields, path), file.File, path);
 
     public ValuePlan? Read(Type type, JsonElement v, string path)
     {
@@ -59,6 +61,7 @@ internal sealed class ValueReader
         if (type == typeof(double))
             return v.ValueKind == JsonValueKind.Number ? new LiteralPlan(v.GetDouble()) : Wrong(path, type, v);
         if (type.IsEnum) return ReadEnum(type, v, path);
+        if (type == typeof(CutsceneSignal)) return ReadSignal(v, path);
         if (type == typeof(Vec2)) return ReadVector(v, 2, path) is float[] a2 ? new LiteralPlan(new Vec2(a2[0], a2[1])) : null;
         if (type == typeof(Vec3)) return ReadVector(v, 3, path) is float[] a3 ? new LiteralPlan(new Vec3(a3[0], a3[1], a3[2])) : null;
         if (type == typeof(Vector4)) return ReadVector(v, 4, path) is float[] a4 ? new LiteralPlan(new Vector4(a4[0], a4[1], a4[2], a4[3])) : null;
@@ -93,6 +96,15 @@ internal sealed class ValueReader
         var s = v.GetString()!;
         if (Array.IndexOf(names, s) < 0) { file.Error(path, $"'{s}' is not a member of {type.Name}{NameSuggest.Hint(s, names)}"); return null; }
         return new LiteralPlan(Enum.Parse(type, s));
+    }
+
+    ValuePlan? ReadSignal(JsonElement v, string path)
+    {
+        if (v.ValueKind != JsonValueKind.String) { file.Error(path, $"expected a signal name, found {Found(v)}"); return null; }
+        var name = v.GetString()!;
+        var cutscenes = CutsceneLoader.For(Loader);
+        if (!cutscenes.IsSignal(name)) { file.Error(path, cutscenes.UnknownSignal(name)); return null; }
+        return new LiteralPlan(new CutsceneSignal(name));
     }
 
     public float[]? ReadVector(JsonElement v, int count, string path)

@@ -122,6 +122,12 @@ public abstract class Component
     /// <summary>Starts a timed routine owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Steps a routine parked on <see cref="WaitForResume"/> at once; false (and nothing happens) when
+    /// it is not parked there, finished or null.
+    /// </summary>
+    public bool ResumeRoutine(Routine? routine) => Host.Routines.Resume(routine);
+
     /// <summary>Stops a routine started by this component; nothing happens for null or a finished one.</summary>
     public void StopRoutine(Routine? routine) => Host.Routines.Stop(routine);
 

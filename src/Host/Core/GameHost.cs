@@ -46,6 +46,7 @@ public sealed class GameHost
         Scenes = scenes;
         Errors = new ErrorGuard(this);
         Random = new GameRandom(seed);
+        Analytics = new AnalyticsRecorder(this);
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
         Lifecycle = new Lifecycle(this);
@@ -78,6 +79,9 @@ public sealed class GameHost
 
     /// <summary>Catches and logs failures of game code, counting repeats on one line.</summary>
     public ErrorGuard Errors { get; }
+
+    /// <summary>Where the analytics backends' events go (local files and the run's list).</summary>
+    public AnalyticsRecorder Analytics { get; }
 
     /// <summary>The game's seeded random source.</summary>
     public GameRandom Random { get; }
@@ -245,6 +249,16 @@ public sealed class GameHost
     {
         current = this;
         return SceneManager.LoadSceneNow(buildIndex);
+    }
+
+    /// <summary>
+    /// Replaces the current scene at once with the scene of that name, which may lie outside
+    /// the build list (it then has build index -1). False when it cannot be loaded.
+    /// </summary>
+    public bool LoadSceneNow(string name)
+    {
+        current = this;
+        return SceneManager.LoadSceneNow(name);
     }
 
     /// <summary>Tells every active component that the application lost or gained focus.</summary>

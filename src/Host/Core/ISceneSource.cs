@@ -14,6 +14,9 @@ public interface ISceneSource
     /// every problem when it cannot be used. Nothing is added to the host yet.
     /// </summary>
     IScenePlan? Prepare(GameHost host, int buildIndex);
+
+    /// <summary>Reads and checks a scene by name, one outside the build list included; null when there is none or it cannot be used.</summary>
+    IScenePlan? PrepareByName(GameHost host, string name) => null;
 }
 
 /// <summary>A checked scene, ready to be built.</summary>

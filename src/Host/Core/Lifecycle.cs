@@ -25,6 +25,9 @@ internal sealed class Lifecycle
     readonly List<Component> pendingStart = new();
     readonly List<Component> pendingStartSwap = new();
     readonly List<Component> scratch = new();
+    // Bringing a hierarchy alive or inactive runs game code that may switch other objects on or
+    // off at once; each nested pass gets its own list so the outer one keeps its place.
+    readonly Stack<List<Component>> spareLists = new();
     bool anyRemoved;
 
     public Lifecycle(GameHost host) => this.host = host;
@@ -46,22 +49,32 @@ internal sealed class Lifecycle
     /// <summary>Brings a hierarchy alive, newly built or reactivated: creation (once) and enabling, in depth-first order.</summary>
     public void BringAlive(SceneObject root)
     {
-        scratch.Clear();
-        CollectActive(root, scratch);
-        foreach (var c in scratch)
+        var list = RentList();
+        CollectActive(root, list);
+        foreach (var c in list)
         {
-            if (c.IsRemoved) continue;
+            // Switched off by an earlier component of this same pass: it comes alive when switched on again.
+            if (c.IsRemoved || !c.SceneObject.ActiveInHierarchy) continue;
             if (!c.Created) Create(c);
             else if (c.Enabled) Enable(c);
         }
-        scratch.Clear();
+        ReturnList(list);
+    }
+
+    List<Component> RentList() => spareLists.Count > 0 ? spareLists.Pop() : new List<Component>();
+
+    void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        spareLists.Push(list);
     }
 
     static void CollectActive(SceneObject o, List<Component> into)
     {
         if (!o.ActiveSelf) return;
         into.AddRange(o.Components);
-        foreach (var child in o.Node.Children) CollectActive(child.SceneObject, into);
+        // By index: a foreach over the read-only view would box its enumerator on every switch.
+        for (var i = 0; i < o.Node.ChildCount; i++) CollectActive(o.Node.GetChild(i).SceneObject, into);
     }
 
     void Create(Component c)
@@ -110,17 +123,17 @@ internal sealed class Lifecycle
     // The subtree just went inactive: every component that was enabled hears of it, and routines stop.
     void GoInactive(SceneObject root)
     {
-        scratch.Clear();
-        CollectAll(root, scratch);
-        foreach (var c in scratch) Disable(c);
-        scratch.Clear();
+        var list = RentList();
+        CollectAll(root, list);
+        foreach (var c in list) Disable(c);
+        ReturnList(list);
         host.Routines.StopUnder(root);
     }
 
     static void CollectAll(SceneObject o, List<Component> into)
     {
         into.AddRange(o.Components);
-        foreach (var child in o.Node.Children) CollectAll(child.SceneObject, into);
+        for (var i = 0; i < o.Node.ChildCount; i++) CollectAll(o.Node.GetChild(i).SceneObject, into);
     }
 
     /// <summary>

@@ -30,6 +30,20 @@ internal sealed class SceneManager
 
     public bool LoadSceneNow(int buildIndex) => CheckIndex(buildIndex) && SwitchScene(buildIndex, null);
 
+    // A scene by name, one outside the build list included (a playground: build index -1).
+    public bool LoadSceneNow(string name)
+    {
+        var plan = host.Scenes?.PrepareByName(host, name);
+        if (plan == null)
+        {
+            host.Log.Error($"there is no scene named '{name}' to load");
+            return false;
+        }
+        var index = -1;
+        for (var i = 0; i < host.SceneCount; i++) if (host.Scenes!.NameOf(i) == name) index = i;
+        return SwitchScene(index, Build(plan), name);
+    }
+
     /// <summary>Moves the background load one phase on, then carries out a load asked for this frame.</summary>
     public void EndOfFrame()
     {
@@ -93,7 +107,7 @@ internal sealed class SceneManager
         finally { host.Lifecycle.Suspended--; }
     }
 
-    bool SwitchScene(int buildIndex, IReadOnlyList<SceneObject>? built)
+    bool SwitchScene(int buildIndex, IReadOnlyList<SceneObject>? built, string? name = null)
     {
         var scenes = host.Scenes!;
         if (built == null)
@@ -113,7 +127,7 @@ internal sealed class SceneManager
         host.Lifecycle.Compact();
         host.Errors.Forget();
 
-        ActiveScene = new Scene(scenes.NameOf(buildIndex), buildIndex);
+        ActiveScene = new Scene(name ?? scenes.NameOf(buildIndex), buildIndex);
         host.Objects.AddBuilt(built);
         return true;
     }

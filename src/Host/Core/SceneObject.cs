@@ -8,6 +8,7 @@ public sealed class SceneObject
 {
     readonly List<Component> components = new();
     bool activeSelf = true;
+    int layer;
 
     internal SceneObject(GameHost host, string name)
     {
@@ -26,7 +27,17 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Layer index (names in the content's project file).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // Queries search one tree per layer: the object's colliders move to their new one.
+            Host.Physics.LayerChanged(this);
+        }
+    }
 
     /// <summary>The stable id this object had in its level data, if any.</summary>
     public string? Id { get; internal set; }

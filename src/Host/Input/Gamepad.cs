@@ -37,6 +37,29 @@ public sealed class Gamepad : InputDevice
         }
     }
 
+    /// <summary>The rumble asked for since the window last looked: strength 0 to 1 and seconds; none when zero.</summary>
+    public (float Strength, float Seconds) PendingRumble { get; private set; }
+
+    /// <summary>How many rumbles were asked of a connected pad, for the report and tests.</summary>
+    public int RumbleCount { get; private set; }
+
+    /// <summary>Asks the pad to rumble; false, and nothing happens, when no pad is connected.</summary>
+    public bool Rumble(float strength, float seconds)
+    {
+        if (!connected || !(seconds > 0) || !(strength > 0)) return false;
+        PendingRumble = (Math.Min(strength, 1f), Math.Min(seconds, 5f));
+        RumbleCount++;
+        return true;
+    }
+
+    /// <summary>Hands the waiting rumble to the window and clears it.</summary>
+    public (float Strength, float Seconds) TakeRumble()
+    {
+        var r = PendingRumble;
+        PendingRumble = default;
+        return r;
+    }
+
     /// <summary>Every button name the gamepad knows.</summary>
     public static IReadOnlyList<string> ButtonNames => buttonNames;
 

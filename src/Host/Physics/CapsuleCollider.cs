@@ -12,9 +12,11 @@ public sealed class CapsuleCollider : Collider
     public Vec3 center;
 
     /// <summary>Radius of the capsule before scaling.</summary>
+    [Positive]
     public float radius = 0.5f;
 
     /// <summary>Total height, both end caps included, before scaling; a height below twice the radius gives a sphere.</summary>
+    [NotNegative]
     public float height = 2f;
 
     internal override Vec3 LocalCenter => center;

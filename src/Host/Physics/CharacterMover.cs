@@ -18,21 +18,26 @@ public sealed class CharacterMover : Collider
     const int MaxSlides = 5;
 
     /// <summary>Radius of the capsule, scaled with the larger of the object's X and Z scale.</summary>
+    [Positive]
     public float radius = 0.3f;
 
     /// <summary>Total height of the capsule, end caps included, scaled with the object's Y scale.</summary>
+    [Positive]
     public float height = 1.8f;
 
     /// <summary>Centre of the capsule in the object's local space.</summary>
     public Vec3 center = new(0, 0.9f, 0);
 
     /// <summary>Gap kept between the capsule and what it touches.</summary>
+    [NotNegative]
     public float skinWidth = 0.01f;
 
     /// <summary>Steepest walkable slope in degrees; steeper surfaces are walls.</summary>
+    [Range(0, 90)]
     public float slopeLimit = 45f;
 
     /// <summary>Highest ledge the mover steps onto while walking on the ground.</summary>
+    [NotNegative]
     public float stepOffset = 0.3f;
 
     // Hit records are reused; a move made from inside a hit handler takes the ones after its caller's.

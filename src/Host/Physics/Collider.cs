@@ -38,6 +38,10 @@ public abstract class Collider : Component
     internal Vec3 syncedPosition;
     internal Quat syncedRotation;
     internal readonly List<RigidBodyShape> shapes = new();
+    internal readonly List<ShapeProxy> proxies = new();
+
+    // A trigger volume without a rigid body has no body in the simulated world, only its query proxies.
+    internal bool free;
 
     internal virtual bool IsMover => false;
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -53,20 +54,13 @@ internal sealed class ContactTracker
         }
         foreach (var key in gone) pairs.Remove(key);
         gone.Clear();
-        // Arbiters come out of hash sets, so sort to deliver in the same order on every run. An insertion
-        // sort: the list is mostly in order already, and the library's sort allocates a comparison delegate.
-        for (var i = 1; i < events.Count; i++)
-        {
-            var e = events[i];
-            var j = i - 1;
-            while (j >= 0 && Compare(events[j], e) > 0)
-            {
-                events[j + 1] = events[j];
-                j--;
-            }
-            events[j + 1] = e;
-        }
+        // Arbiters come out of hash sets and pairs out of a dictionary, so sort to deliver in the same order on every
+        // run. The order arrives reversed as often as not, so the sort must stay n log n; a comparer passed as a
+        // struct or a method group allocates on every call, a cached delegate does not.
+        CollectionsMarshal.AsSpan(events).Sort(EventOrder);
     }
+
+    static readonly Comparison<ColliderPair> EventOrder = Compare;
 
     static int Compare(ColliderPair x, ColliderPair y)
     {
@@ -137,29 +131,28 @@ internal sealed class ContactTracker
 
     void FindTriggerOverlaps(PhysicsScene scene, PhysicsWorld physics)
     {
-        var tree = scene.World.DynamicTree;
+        var trees = scene.Trees;
         var colliders = scene.Colliders;
         for (var i = 0; i < colliders.Count; i++)
         {
             var t = colliders[i];
-            if (!t.ActsAsTrigger || t.body == null) continue;
-            foreach (var ts in t.shapes)
+            if (!t.ActsAsTrigger || t.proxies.Count == 0) continue;
+            // Only the layers the trigger's layer collides with can touch it.
+            var layers = physics.TreesCollidingWith(t.Layer);
+            foreach (var ts in t.proxies)
             {
-                proxies.Clear();
                 var box = ts.WorldBoundingBox;
-                tree.Query(proxies, box);
+                proxies.Clear();
+                for (var bits = layers; bits != 0;) trees.Tree(LayerTrees.Next(ref bits)).Query(proxies, box);
                 foreach (var proxy in proxies)
                 {
-                    if (ReferenceEquals(proxy, ts)) continue;
-                    var o = PhysicsScene.ColliderOf(proxy);
-                    if (o == null || o == t || !o.registered || o.body == t.body) continue;
+                    var os = (ShapeProxy)proxy;
+                    var o = os.Collider;
+                    if (os == ts || o == t || !o.registered || (t.body != null && o.body == t.body)) continue;
                     // Two static parties never report: a trigger resting in the floor is not an event.
                     if (t.IsStaticParty && o.IsStaticParty) continue;
-                    if (!physics.LayersCollide(t.Layer, o.Layer) || SeenThisStep(t, o)) continue;
-                    var os = (RigidBodyShape)proxy;
-                    var tb = t.body;
-                    var ob = os.RigidBody;
-                    if (NarrowPhase.Overlap(ts, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) Touch(t, o, true);
+                    if (SeenThisStep(t, o)) continue;
+                    if (NarrowPhase.Overlap(ts.Shape, os.Shape, ts.Orientation, os.Orientation, ts.Position, os.Position)) Touch(t, o, true);
                 }
             }
         }

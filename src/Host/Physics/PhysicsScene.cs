@@ -2,6 +2,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Host;
@@ -25,6 +26,9 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
 
     /// <summary>Rigid body components that have a simulated body.</summary>
     public readonly List<RigidBody> Bodies = new();
+
+    /// <summary>Every collider's shapes, one tree per layer, for the queries.</summary>
+    public readonly LayerTrees Trees = new();
 
     public bool HasWorld => world != null;
 
@@ -110,21 +114,32 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     {
         var owner = c.AlwaysOwnBody ? null : RigidBody.Nearest(c.SceneObject);
         c.built = true;
+        // What joins or leaves the world may wake what rests on it or against it.
+        WakePending = true;
         if (owner == null)
         {
             c.builtRecipe = OwnRecipe(c);
             c.CreateShapes(c.builtRecipe, c.shapes);
             if (c.shapes.Count == 0) return;
+            c.OwnBodyPose(out var p, out var r);
+            c.syncedPosition = p;
+            c.syncedRotation = r;
+            // A trigger volume never makes contacts: its overlaps are found by queries, so it needs no body.
+            c.free = c.ActsAsTrigger;
+            if (c.free)
+            {
+                _ = World;
+                AddProxies(c);
+                return;
+            }
             var jb = World.CreateRigidBody();
             jb.Tag = c;
             jb.MotionType = c.IsMover ? MotionType.Kinematic : MotionType.Static;
-            c.OwnBodyPose(out var p, out var r);
             jb.Position = PhysicsMath.ToJ(p);
             jb.Orientation = PhysicsMath.ToJ(r);
-            c.syncedPosition = p;
-            c.syncedRotation = r;
             foreach (var s in c.shapes) jb.AddShape(s, MassInertiaUpdateMode.Preserve);
             c.body = jb;
+            AddProxies(c);
             return;
         }
         var body = owner.body ?? CreateBody(owner);
@@ -135,6 +150,49 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         c.body = body;
         owner.colliders.Add(c);
         owner.massDirty = true;
+        AddProxies(c);
+    }
+
+    void AddProxies(Collider c)
+    {
+        foreach (var s in c.shapes)
+        {
+            var proxy = new ShapeProxy(Trees, c, s, c.free);
+            if (c.free) proxy.Place(PhysicsMath.ToJ(c.syncedPosition), PhysicsMath.ToJ(c.syncedRotation));
+            c.proxies.Add(proxy);
+            Trees.Add(proxy, c.Layer);
+        }
+    }
+
+    /// <summary>Files the colliders of an object that changed layer under their new layer.</summary>
+    public void LayerChanged(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c) continue;
+            foreach (var proxy in c.proxies)
+            {
+                Trees.Remove(proxy);
+                Trees.Add(proxy, c.Layer);
+            }
+        }
+    }
+
+    /// <summary>Brings the query trees up to date with bodies the simulation moved.</summary>
+    public void BodiesMoved()
+    {
+        for (var i = 0; i < Bodies.Count; i++) ProxiesMoved(Bodies[i]);
+    }
+
+    void ProxiesMoved(RigidBody rb)
+    {
+        var colliders = rb.colliders;
+        for (var j = 0; j < colliders.Count; j++)
+        {
+            var proxies = colliders[j].proxies;
+            for (var k = 0; k < proxies.Count; k++) Trees.Moved(proxies[k]);
+        }
     }
 
     JBody CreateBody(RigidBody rb)
@@ -164,6 +222,10 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     {
         if (!c.built) return;
         c.built = false;
+        WakePending = true;
+        foreach (var proxy in c.proxies) Trees.Remove(proxy);
+        c.proxies.Clear();
+        c.free = false;
         var jb = c.body;
         var owner = c.owner;
         c.body = null;
@@ -258,8 +320,15 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         return new ShapeRecipe(size, c.ShapeVersion, p * owner.Node.LossyScale, q);
     }
 
-    /// <summary>Copies nodes into the world before a step: static and mover poses, shape changes, rigid body settings.</summary>
-    public void SyncBeforeStep(float dt)
+    /// <summary>Set by whatever may wake a sleeping body; the next step runs and clears it.</summary>
+    public bool WakePending;
+
+    /// <summary>
+    /// Copies nodes into the world before a step: static and mover poses, shape changes, rigid body
+    /// settings. True when the step has something to simulate: a dynamic body awake or woken, or a
+    /// kinematic body on its way somewhere.
+    /// </summary>
+    public bool SyncBeforeStep(float dt, bool settingsChanged)
     {
         EnsureStructure();
         for (var i = 0; i < Colliders.Count; i++)
@@ -267,19 +336,25 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             var c = Colliders[i];
             if (!c.built) continue;
             var recipe = c.owner == null ? OwnRecipe(c) : PartRecipe(c, c.owner);
-            if (recipe != c.builtRecipe)
+            // A free trigger volume that stopped being a trigger needs the body it never had.
+            if (recipe != c.builtRecipe || (c.free && !c.ActsAsTrigger))
             {
                 Detach(c);
                 Attach(c);
                 continue;
             }
-            if (c.owner == null && c.body != null) SyncOwnPose(c);
+            if (c.owner == null && c.proxies.Count > 0) SyncOwnPose(c);
         }
+        var simulate = false;
+        var anyDynamic = false;
         for (var i = 0; i < Bodies.Count; i++)
         {
             var rb = Bodies[i];
+            var kinematicBefore = rb.appliedKinematic;
+            var massBefore = rb.appliedMass;
             ApplySettings(rb, false);
             if (rb.massDirty) UpdateMass(rb);
+            if (kinematicBefore != rb.appliedKinematic || massBefore != rb.appliedMass) simulate = true;
             var jb = rb.body!;
             var np = rb.Node.Position;
             var nr = rb.Node.Rotation;
@@ -293,18 +368,29 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
                     rb.posedBetweenSteps = false;
                 }
                 // A kinematic body reaches its node's pose by the end of the step, so what it pushes gets a proper velocity.
-                jb.Velocity = PhysicsMath.ToJ((np - PhysicsMath.ToVec(jb.Position)) / dt);
-                jb.AngularVelocity = PhysicsMath.ToJ(PhysicsMath.AngularVelocity(PhysicsMath.ToQuat(jb.Orientation), nr, dt));
+                var v = PhysicsMath.ToJ((np - PhysicsMath.ToVec(jb.Position)) / dt);
+                var w = PhysicsMath.ToJ(PhysicsMath.AngularVelocity(PhysicsMath.ToQuat(jb.Orientation), nr, dt));
+                jb.Velocity = v;
+                jb.AngularVelocity = w;
+                if (v != JVector.Zero || w != JVector.Zero) simulate = true;
+                continue;
             }
-            else if (np != rb.writtenPosition || nr != rb.writtenRotation)
+            anyDynamic = true;
+            if (jb.IsActive) simulate = true;
+            if (np != rb.writtenPosition || nr != rb.writtenRotation)
             {
                 // The game moved the node itself: the body jumps there.
                 jb.Position = PhysicsMath.ToJ(np);
                 jb.Orientation = PhysicsMath.ToJ(nr);
                 rb.writtenPosition = np;
                 rb.writtenRotation = nr;
+                simulate = true;
             }
         }
+        // A moved collider, a pushed body, a new one or new gravity may wake what sleeps; with nothing dynamic there is nothing to wake.
+        if (anyDynamic && (WakePending || settingsChanged)) simulate = true;
+        if (simulate) WakePending = false;
+        return simulate;
     }
 
     /// <summary>
@@ -321,7 +407,6 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             c.OwnBodyPose(out var p, out var r);
             if (p == c.syncedPosition && r == c.syncedRotation) return;
             SyncOwnPose(c);
-            RefreshTree(c.shapes);
             return;
         }
         var rb = c.owner;
@@ -340,23 +425,33 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         }
         jb.Position = PhysicsMath.ToJ(np);
         jb.Orientation = PhysicsMath.ToJ(nr);
-        for (var i = 0; i < rb.colliders.Count; i++) RefreshTree(rb.colliders[i].shapes);
+        // Queries walk our trees, which otherwise catch up only after the next step.
+        ProxiesMoved(rb);
     }
 
-    // Queries walk the tree's boxes, which otherwise catch up only at the next step.
-    void RefreshTree(List<RigidBodyShape> shapes)
-    {
-        for (var i = 0; i < shapes.Count; i++) World.DynamicTree.Update(shapes[i]);
-    }
-
-    public static void SyncOwnPose(Collider c)
+    public void SyncOwnPose(Collider c)
     {
         c.OwnBodyPose(out var p, out var r);
-        if (p == c.syncedPosition && r == c.syncedRotation) return;
+        var moved = p != c.syncedPosition;
+        var turned = r != c.syncedRotation;
+        if (!moved && !turned) return;
         c.syncedPosition = p;
         c.syncedRotation = r;
-        c.body!.Position = PhysicsMath.ToJ(p);
-        c.body.Orientation = PhysicsMath.ToJ(r);
+        WakePending = true;
+        var jp = PhysicsMath.ToJ(p);
+        var jr = PhysicsMath.ToJ(r);
+        if (c.body != null)
+        {
+            // Each of the two updates the world's broad phase: a mover's capsule never turns, so it only moves.
+            if (moved) c.body.Position = jp;
+            if (turned) c.body.Orientation = jr;
+        }
+        var proxies = c.proxies;
+        for (var i = 0; i < proxies.Count; i++)
+        {
+            if (c.free) proxies[i].Place(jp, jr);
+            Trees.Moved(proxies[i]);
+        }
     }
 
     /// <summary>Notes every body's velocity before a step: collisions report how fast things met, not how they left.</summary>
@@ -384,6 +479,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     /// <summary>The collider a shape of the tree belongs to.</summary>
     public static Collider? ColliderOf(IDynamicTreeProxy proxy)
     {
+        if (proxy is ShapeProxy ours) return ours.Collider;
         if (proxy is not RigidBodyShape shape) return null;
         switch (shape.RigidBody?.Tag)
         {

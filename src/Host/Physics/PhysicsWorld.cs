@@ -25,17 +25,14 @@ public sealed class PhysicsWorld : IFrameSystem
     readonly int[] collidesWith = new int[ProjectSettings.MaxLayers];
     readonly List<IDynamicTreeProxy> proxies = new();
     ProjectSettings settings = ProjectSettings.Minimal;
+    Vec3 lastGravity = new(float.NaN, 0, 0);
 
     // State of the query being run; the filters below read it, so they are made once and never capture.
-    int queryMask;
-    bool queryTriggers;
     List<RaycastHit>? queryHits;
     Vec3 queryOrigin;
     Vec3 queryDirection;
-    readonly DynamicTree.RayCastFilterPre rayPre;
     readonly DynamicTree.RayCastFilterPost rayPostFirst;
     readonly DynamicTree.RayCastFilterPost rayPostAll;
-    readonly DynamicTree.SweepCastFilterPre sweepPre;
     readonly DynamicTree.SweepCastFilterPost sweepPostOutside;
 
     // State of a character mover's sweep.
@@ -54,10 +51,8 @@ public sealed class PhysicsWorld : IFrameSystem
         this.host = host;
         scene = new PhysicsScene(this);
         Array.Fill(collidesWith, -1);
-        rayPre = AcceptQuery;
         rayPostFirst = AcceptOutside;
         rayPostAll = CollectHit;
-        sweepPre = AcceptQuery;
         sweepPostOutside = AcceptOutside;
         moverPre = MoverBlockedBy;
         moverRayPre = MoverBlockedBy;
@@ -113,12 +108,28 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         hit = default;
         if (!BeginQuery(direction, maxDistance, out var dir)) return false;
-        queryMask = layerMask;
-        queryTriggers = hitTriggers;
-        if (!scene.World.DynamicTree.RayCast(PhysicsMath.ToJ(origin), PhysicsMath.ToJ(dir), maxDistance, rayPre, rayPostFirst, out var proxy, out var normal, out var lambda))
-            return false;
-        hit = new RaycastHit(PhysicsScene.ColliderOf(proxy!)!, origin + dir * lambda, SafeNormal(PhysicsMath.ToVec(normal), -dir), lambda);
-        return true;
+        scene.Trees.SkipTriggers = !hitTriggers;
+        return NearestRay(origin, dir, maxDistance, scene.Trees.TreesOf(layerMask), null, out hit);
+    }
+
+    // The nearest hit over several trees: each searches only up to the nearest hit of the trees before it.
+    bool NearestRay(Vec3 origin, Vec3 dir, float maxDistance, ulong treeBits, DynamicTree.RayCastFilterPre? pre, out RaycastHit hit)
+    {
+        var trees = scene.Trees;
+        var o = PhysicsMath.ToJ(origin);
+        var d = PhysicsMath.ToJ(dir);
+        ShapeProxy? best = null;
+        JVector bestNormal = default;
+        var bestLambda = maxDistance;
+        for (var bits = treeBits; bits != 0;)
+        {
+            if (!trees.Tree(LayerTrees.Next(ref bits)).RayCast(o, d, bestLambda, pre, rayPostFirst, out var proxy, out var normal, out var lambda)) continue;
+            best = (ShapeProxy)proxy!;
+            bestNormal = normal;
+            bestLambda = lambda;
+        }
+        hit = best == null ? default : new RaycastHit(best.Collider, origin + dir * bestLambda, SafeNormal(PhysicsMath.ToVec(bestNormal), -dir), bestLambda);
+        return best != null;
     }
 
     /// <summary>
@@ -129,13 +140,14 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         results.Clear();
         if (!BeginQuery(direction, maxDistance, out var dir)) return 0;
-        queryMask = layerMask;
-        queryTriggers = hitTriggers;
+        var trees = scene.Trees;
+        trees.SkipTriggers = !hitTriggers;
         queryHits = results;
         queryOrigin = origin;
         queryDirection = dir;
         // The collecting filter turns every hit down, so the tree goes on to the next one.
-        scene.World.DynamicTree.RayCast(PhysicsMath.ToJ(origin), PhysicsMath.ToJ(dir), maxDistance, rayPre, rayPostAll, out _, out _, out _);
+        for (var bits = trees.TreesOf(layerMask); bits != 0;)
+            trees.Tree(LayerTrees.Next(ref bits)).RayCast(PhysicsMath.ToJ(origin), PhysicsMath.ToJ(dir), maxDistance, null, rayPostAll, out _, out _, out _);
         queryHits = null;
         SortAndMerge(results);
         return results.Count;
@@ -151,12 +163,24 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!(radius > 0)) return Raycast(origin, direction, maxDistance, layerMask, out hit);
         hit = default;
         if (!BeginQuery(direction, maxDistance, out var dir)) return false;
-        queryMask = layerMask;
-        queryTriggers = false;
-        if (!scene.World.DynamicTree.SweepCastSphere(radius, PhysicsMath.ToJ(origin), PhysicsMath.ToJ(dir), maxDistance, sweepPre, sweepPostOutside,
-                out var proxy, out _, out var pointB, out var normal, out var lambda))
-            return false;
-        hit = new RaycastHit(PhysicsScene.ColliderOf(proxy!)!, PhysicsMath.ToVec(pointB), SafeNormal(-PhysicsMath.ToVec(normal), -dir), lambda);
+        var trees = scene.Trees;
+        var o = PhysicsMath.ToJ(origin);
+        var d = PhysicsMath.ToJ(dir);
+        ShapeProxy? best = null;
+        JVector bestPoint = default, bestNormal = default;
+        var bestLambda = maxDistance;
+        for (var bits = trees.TreesOf(layerMask); bits != 0;)
+        {
+            if (!trees.Tree(LayerTrees.Next(ref bits)).SweepCastSphere(radius, o, d, bestLambda, null, sweepPostOutside,
+                    out var proxy, out _, out var pointB, out var normal, out var lambda))
+                continue;
+            best = (ShapeProxy)proxy!;
+            bestPoint = pointB;
+            bestNormal = normal;
+            bestLambda = lambda;
+        }
+        if (best == null) return false;
+        hit = new RaycastHit(best.Collider, PhysicsMath.ToVec(bestPoint), SafeNormal(-PhysicsMath.ToVec(bestNormal), -dir), bestLambda);
         return true;
     }
 
@@ -171,17 +195,21 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!scene.HasWorld || !(radius >= 0) || !IsFinite(center)) return 0;
         var c = PhysicsMath.ToJ(center);
         var r = new JVector(radius, radius, radius);
-        proxies.Clear();
-        scene.World.DynamicTree.Query(proxies, new JBoundingBox(c - r, c + r));
+        var box = new JBoundingBox(c - r, c + r);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var identity = JQuaternion.Identity;
-        foreach (var proxy in proxies)
+        var trees = scene.Trees;
+        for (var bits = trees.TreesOf(layerMask); bits != 0;)
         {
-            var col = PhysicsScene.ColliderOf(proxy);
-            if (col == null || !PhysicsMath.InMask(col.Layer, layerMask) || (!hitTriggers && col.ActsAsTrigger) || results.Contains(col)) continue;
-            var shape = (RigidBodyShape)proxy;
-            var body = shape.RigidBody;
-            if (NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, c, body.Position)) results.Add(col);
+            proxies.Clear();
+            trees.Tree(LayerTrees.Next(ref bits)).Query(proxies, box);
+            foreach (var proxy in proxies)
+            {
+                var p = (ShapeProxy)proxy;
+                var col = p.Collider;
+                if ((!hitTriggers && col.ActsAsTrigger) || results.Contains(col)) continue;
+                if (NarrowPhase.Overlap(sphere, p.Shape, identity, p.Orientation, c, p.Position)) results.Add(col);
+            }
         }
         proxies.Clear();
         return results.Count;
@@ -195,12 +223,19 @@ public sealed class PhysicsWorld : IFrameSystem
         scene.EnsureStructure();
         if (scene.HasWorld && dt > 0)
         {
-            scene.SyncBeforeStep(dt);
+            var simulate = scene.SyncBeforeStep(dt, Gravity != lastGravity);
             scene.NoteVelocities();
-            var world = scene.World;
-            world.Gravity = PhysicsMath.ToJ(Gravity);
-            world.Step(dt, false);
-            scene.WriteBack();
+            // With no dynamic body awake and no kinematic body on its way, a step would change nothing.
+            if (simulate)
+            {
+                var world = scene.World;
+                world.Gravity = PhysicsMath.ToJ(Gravity);
+                lastGravity = Gravity;
+                world.Step(dt, false);
+                scene.WriteBack();
+                scene.BodiesMoved();
+                StepsSimulated++;
+            }
         }
         contacts.Update(scene, this);
         contacts.Deliver(host);
@@ -208,6 +243,13 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // Lifecycle entry points of the components.
     internal void Register(Collider c) => scene.Register(c);
+    internal void LayerChanged(SceneObject obj) => scene.LayerChanged(obj);
+
+    // Something that may wake a sleeping body: the next step runs.
+    internal void Wake() => scene.WakePending = true;
+
+    // How many steps ran the simulation (the rest had nothing to simulate).
+    internal int StepsSimulated { get; private set; }
     internal void Unregister(Collider c) => scene.Unregister(c);
     internal void BodyEnabled(RigidBody rb) => scene.BodyEnabled(rb);
     internal void BodyDisabled(RigidBody rb) => scene.BodyDisabled(rb);
@@ -240,12 +282,6 @@ public sealed class PhysicsWorld : IFrameSystem
         return len > 1e-6f ? n / len : fallback;
     }
 
-    bool AcceptQuery(IDynamicTreeProxy proxy)
-    {
-        var c = PhysicsScene.ColliderOf(proxy);
-        return c != null && PhysicsMath.InMask(c.Layer, queryMask) && (queryTriggers || !c.ActsAsTrigger);
-    }
-
     // A query that starts inside a collider reports it at zero with no normal: such a hit does not count.
     static bool AcceptOutside(DynamicTree.RayCastResult r) => r.Lambda > 0 || r.Normal != JVector.Zero;
 
@@ -254,7 +290,7 @@ public sealed class PhysicsWorld : IFrameSystem
     bool CollectHit(DynamicTree.RayCastResult r)
     {
         if (!AcceptOutside(r)) return false;
-        var c = PhysicsScene.ColliderOf(r.Entity!)!;
+        var c = ((ShapeProxy)r.Entity!).Collider;
         queryHits!.Add(new RaycastHit(c, queryOrigin + queryDirection * r.Lambda, SafeNormal(PhysicsMath.ToVec(r.Normal), -queryDirection), r.Lambda));
         return false;
     }
@@ -300,8 +336,12 @@ public sealed class PhysicsWorld : IFrameSystem
         moverPadded = SupportPrimitives.CreateCapsule(radius + skin, halfLength);
         moverFound = false;
         var identity = JQuaternion.Identity;
-        scene.World.DynamicTree.SweepCastCapsule(radius, halfLength, identity, PhysicsMath.ToJ(position), PhysicsMath.ToJ(direction), distance,
-            moverPre, moverPost, out _, out _, out _, out _, out _);
+        var p = PhysicsMath.ToJ(position);
+        var d = PhysicsMath.ToJ(direction);
+        var trees = scene.Trees;
+        // The filter keeps the nearest hit of all the trees.
+        for (var bits = MoverTrees(self); bits != 0;)
+            trees.Tree(LayerTrees.Next(ref bits)).SweepCastCapsule(radius, halfLength, identity, p, d, distance, moverPre, moverPost, out _, out _, out _, out _, out _);
         mover = null;
         hit = moverBest;
         moverBest = default;
@@ -314,11 +354,9 @@ public sealed class PhysicsWorld : IFrameSystem
         hit = default;
         if (!scene.HasWorld) return false;
         mover = self;
-        var found = scene.World.DynamicTree.RayCast(PhysicsMath.ToJ(origin), PhysicsMath.ToJ(direction), distance, moverRayPre, rayPostFirst, out var proxy, out var normal, out var lambda);
+        var found = NearestRay(origin, direction, distance, MoverTrees(self), moverRayPre, out hit);
         mover = null;
-        if (!found) return false;
-        hit = new RaycastHit(PhysicsScene.ColliderOf(proxy!)!, origin + direction * lambda, SafeNormal(PhysicsMath.ToVec(normal), -direction), lambda);
-        return true;
+        return found;
     }
 
     /// <summary>Pushes a mover's capsule out of the static and kinematic colliders it is inside of or closer than the skin to.</summary>
@@ -327,21 +365,23 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!scene.HasWorld) return;
         // The capsule grown by the skin overlaps whatever is too close, so touching needs no special case.
         var padded = SupportPrimitives.CreateCapsule(radius + skin, halfLength);
-        var tree = scene.World.DynamicTree;
+        var trees = scene.Trees;
         mover = self;
         for (var pass = 0; pass < 4; pass++)
         {
             var moved = false;
             var p = PhysicsMath.ToJ(position);
             var extent = new JVector(radius + skin, halfLength + radius + skin, radius + skin);
+            var box = new JBoundingBox(p - extent, p + extent);
             proxies.Clear();
-            tree.Query(proxies, new JBoundingBox(p - extent, p + extent));
+            for (var bits = MoverTrees(self); bits != 0;) trees.Tree(LayerTrees.Next(ref bits)).Query(proxies, box);
             foreach (var proxy in proxies)
             {
-                var c = PhysicsScene.ColliderOf(proxy);
+                var shape = (ShapeProxy)proxy;
+                var c = shape.Collider;
                 // Dynamic bodies get out of the mover's way themselves: the mover is never pushed by them.
-                if (c == null || !MoverBlocks(c) || (c.owner != null && c.owner.IsDynamic)) continue;
-                if (!Overlap(padded, (RigidBodyShape)proxy, position, out var normal, out _, out var depth) || depth < 1e-5f) continue;
+                if (!MoverBlocks(c) || (c.owner != null && c.owner.IsDynamic)) continue;
+                if (!Overlap(padded, shape, position, out var normal, out _, out var depth) || depth < 1e-5f) continue;
                 position += normal * depth;
                 moved = true;
             }
@@ -352,11 +392,10 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     // How deep a capsule overlaps an obstacle, and the obstacle's surface normal facing it.
-    static bool Overlap(in SupportPrimitives.Capsule capsule, RigidBodyShape shape, Vec3 position, out Vec3 normal, out Vec3 point, out float depth)
+    static bool Overlap(in SupportPrimitives.Capsule capsule, ShapeProxy shape, Vec3 position, out Vec3 normal, out Vec3 point, out float depth)
     {
-        var body = shape.RigidBody;
         var identity = JQuaternion.Identity;
-        if (!NarrowPhase.MprEpa(capsule, shape, identity, body.Orientation, PhysicsMath.ToJ(position), body.Position, out _, out var pointB, out var n, out depth))
+        if (!NarrowPhase.MprEpa(capsule, shape.Shape, identity, shape.Orientation, PhysicsMath.ToJ(position), shape.Position, out _, out var pointB, out var n, out depth))
         {
             normal = point = default;
             return false;
@@ -367,18 +406,22 @@ public sealed class PhysicsWorld : IFrameSystem
         return true;
     }
 
-    bool MoverBlocks(Collider c) =>
-        c != mover && !c.ActsAsTrigger && LayersCollide(mover!.Layer, c.Layer) && !c.Node.IsChildOf(mover.Node);
+    // The layers a mover collides with are the trees it searches; the layers beyond a mask's reach always collide.
+    ulong MoverTrees(CharacterMover self) => TreesCollidingWith(self.Layer);
 
-    bool MoverBlockedBy(IDynamicTreeProxy proxy)
+    internal ulong TreesCollidingWith(int layer)
     {
-        var c = PhysicsScene.ColliderOf(proxy);
-        return c != null && MoverBlocks(c);
+        var mask = (uint)layer < ProjectSettings.MaxLayers ? collidesWith[layer] : AllLayers;
+        return scene.Trees.TreesOf(mask) | scene.Trees.TreesOf(AllLayers) & (1UL << ProjectSettings.MaxLayers);
     }
+
+    bool MoverBlocks(Collider c) => c != mover && !c.ActsAsTrigger && !c.Node.IsChildOf(mover!.Node);
+
+    bool MoverBlockedBy(IDynamicTreeProxy proxy) => MoverBlocks(((ShapeProxy)proxy).Collider);
 
     bool AcceptMoverHit(DynamicTree.SweepCastResult r)
     {
-        var shape = (RigidBodyShape)r.Entity!;
+        var shape = (ShapeProxy)r.Entity!;
         Vec3 normal, point;
         var lambda = r.Lambda;
         if (lambda <= 0 && r.Normal == JVector.Zero)
@@ -395,7 +438,7 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!moverFound || lambda < moverBest.Distance)
         {
             moverFound = true;
-            moverBest = new RaycastHit(PhysicsScene.ColliderOf(shape)!, point, normal, lambda);
+            moverBest = new RaycastHit(shape.Collider, point, normal, lambda);
         }
         return true;
     }
@@ -405,6 +448,6 @@ public sealed class PhysicsWorld : IFrameSystem
 
     internal void SyncMover(CharacterMover self)
     {
-        if (self.body != null) PhysicsScene.SyncOwnPose(self);
+        if (self.proxies.Count > 0) scene.SyncOwnPose(self);
     }
 }

@@ -18,6 +18,7 @@ public sealed class RigidBody : Component
     public bool useGravity = true;
 
     /// <summary>Mass in kilograms; the inertia follows from the colliders' shapes.</summary>
+    [Positive]
     public float mass = 1f;
 
     /// <summary>Keeps the body from turning: collisions only move it.</summary>
@@ -33,7 +34,11 @@ public sealed class RigidBody : Component
         set
         {
             velocity = value;
-            if (body != null && body.MotionType == MotionType.Dynamic) body.Velocity = PhysicsMath.ToJ(value);
+            if (body != null && body.MotionType == MotionType.Dynamic)
+            {
+                body.Velocity = PhysicsMath.ToJ(value);
+                Host.Physics.Wake();
+            }
         }
     }
 
@@ -44,7 +49,11 @@ public sealed class RigidBody : Component
         set
         {
             angularVelocity = value;
-            if (body != null && body.MotionType == MotionType.Dynamic && !freezeRotation) body.AngularVelocity = PhysicsMath.ToJ(value);
+            if (body != null && body.MotionType == MotionType.Dynamic && !freezeRotation)
+            {
+                body.AngularVelocity = PhysicsMath.ToJ(value);
+                Host.Physics.Wake();
+            }
         }
     }
 

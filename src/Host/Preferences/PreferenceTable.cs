@@ -57,6 +57,15 @@ internal sealed class PreferenceTable
 
     public void Clear() => entries.Clear();
 
+    /// <summary>The key's value: an integer (text null) or a string; false when the key holds none.</summary>
+    public bool TryGet(string key, out int number, out string? text)
+    {
+        var found = entries.TryGetValue(key, out var entry);
+        number = entry.Number;
+        text = entry.Text;
+        return found;
+    }
+
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
     {
         var result = new List<KeyValuePair<string, object>>(entries.Count);

@@ -6,9 +6,13 @@ namespace Host;
 /// Preferences stored in an SQLite database file. Every value is loaded into memory when
 /// the store opens, so reads never touch the file; every write is committed to the file
 /// (WAL journal, synchronous FULL) before it returns, so a killed game loses nothing.
-/// A damaged file is moved aside and the store starts on defaults; when no database can
-/// be opened at all the store keeps its values in memory for the run. Either way one error
-/// line goes to the debug log and the game goes on. Use it from one thread.
+/// A new file is made whole under its own name and renamed into place, so two copies of the
+/// game starting together never see a half-made one; a busy file is waited for, never taken
+/// for damage. A damaged file is moved aside and the store starts on defaults; a file that
+/// cannot be written (a read-only folder) is read and changes stay in memory; when no
+/// database can be opened at all the store keeps its values in memory for the run. A write
+/// the file refuses (locked past the wait, disk full) is kept and saved with the next one.
+/// Each of these says so in one error line and the game goes on. Use it from one thread.
 /// </summary>
 public sealed class SqlitePreferences : IPreferences, IDisposable
 {
@@ -48,16 +52,29 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     SqliteCommand? setStringCommand;
     SqliteCommand? deleteCommand;
     bool disposed;
+    readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    bool saveFailing;
+
+    // How long an open or a write waits for another copy of the game; an open doubles it on each attempt.
+    readonly int busyTimeout;
+    const int OpenAttempts = 3;
 
     /// <summary>Opens (or creates) the database at <paramref name="path"/>, creating its folder if missing.</summary>
     /// <param name="path">The database file.</param>
     /// <param name="log">Where the one error line goes when the file is damaged or cannot be opened.</param>
-    public SqlitePreferences(string path, DebugLog log)
+    public SqlitePreferences(string path, DebugLog log) : this(path, log, 2)
+    {
+    }
+
+    // Tests wait less for a file they keep locked on purpose.
+    internal SqlitePreferences(string path, DebugLog log, int busyTimeoutSeconds)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentOutOfRangeException.ThrowIfLessThan(busyTimeoutSeconds, 1);
         DatabasePath = Path.GetFullPath(path);
         this.log = log;
+        busyTimeout = busyTimeoutSeconds;
         Open();
     }
 
@@ -106,29 +123,21 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         // Writing the value a key already holds changes nothing on disk, so it costs nothing.
-        if (!table.SetInt(key, value) || setIntCommand is null) return;
-        setIntCommand.Parameters[0].Value = key;
-        setIntCommand.Parameters[1].Value = value;
-        Write(setIntCommand);
+        if (table.SetInt(key, value)) Save(key);
     }
 
     /// <inheritdoc/>
     public void SetString(string key, string value)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (!table.SetString(key, value) || setStringCommand is null) return;
-        setStringCommand.Parameters[0].Value = key;
-        setStringCommand.Parameters[1].Value = value;
-        Write(setStringCommand);
+        if (table.SetString(key, value)) Save(key);
     }
 
     /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (!table.DeleteKey(key) || deleteCommand is null) return;
-        deleteCommand.Parameters[0].Value = key;
-        Write(deleteCommand);
+        if (table.DeleteKey(key)) Save(key);
     }
 
     /// <summary>Closes the database. Every write was committed already.</summary>
@@ -136,6 +145,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        if (unsaved.Count > 0 && connection is not null)
+        {
+            // One last try with the full wait; what still fails is said, not dropped in silence.
+            SetBusyTimeout(busyTimeout);
+            if (Flush() is SqliteException e)
+                log.Error($"Preferences: {unsaved.Count} change(s) could not be saved to '{DatabasePath}' before closing ({Describe(e)}).");
+        }
         Close();
     }
 
@@ -152,11 +168,22 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             return;
         }
 
-        var failure = TryOpen();
+        // Another copy of the game may be making or writing the file right now: that is a
+        // busy file, never a damaged one, so it is tried again, waiting longer each time.
+        OpenFailure? failure = null;
+        for (var attempt = 0; attempt < OpenAttempts; attempt++)
+        {
+            if (!File.Exists(DatabasePath)) CreateInPlace();
+            failure = TryOpen(busyTimeout << attempt);
+            if (failure is not { Busy: true }) break;
+        }
         if (failure is null) return;
         if (!failure.Value.Damaged || !File.Exists(DatabasePath))
         {
-            log.Error($"Preferences could not be stored at '{DatabasePath}' ({failure.Value.Reason}); using defaults in memory, nothing will be saved this run.");
+            if (File.Exists(DatabasePath) && LoadReadOnly())
+                log.Error($"Preferences at '{DatabasePath}' can be read but not written ({failure.Value.Reason}); using the stored values, changes will not be kept this run.");
+            else
+                log.Error($"Preferences could not be stored at '{DatabasePath}' ({failure.Value.Reason}); using defaults in memory, nothing will be saved this run.");
             return;
         }
 
@@ -172,20 +199,50 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         MovedDamagedFile = movedTo;
 
-        var second = TryOpen();
+        CreateInPlace();
+        var second = TryOpen(busyTimeout);
         if (second is null)
             log.Error($"Preferences file '{DatabasePath}' was damaged ({failure.Value.Reason}); moved it to '{movedTo}' and started on defaults.");
         else
             log.Error($"Preferences file '{DatabasePath}' was damaged ({failure.Value.Reason}); moved it to '{movedTo}', but a fresh one could not be opened ({second.Value.Reason}); using defaults in memory, nothing will be saved this run.");
     }
 
+    /// <summary>
+    /// Makes the database whole under a name of its own and renames it into place, so no one
+    /// ever sees a half-made file. When another copy of the game got there first, its file is kept.
+    /// </summary>
+    void CreateInPlace()
+    {
+        var temporary = $"{DatabasePath}.new-{Environment.ProcessId}-{Path.GetRandomFileName()}";
+        try
+        {
+            using (var db = Connect(temporary, SqliteOpenMode.ReadWriteCreate, busyTimeout))
+            {
+                CreateSchema(db);
+                // The journal mode lives in the file, so every opener finds it set.
+                Scalar(db, "PRAGMA journal_mode = WAL");
+            }
+            File.Move(temporary, DatabasePath, overwrite: false);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Taken by the other game, or the folder refuses: opening the path tells which.
+        }
+        finally
+        {
+            foreach (var suffix in (string[])["", "-wal", "-shm", "-journal"])
+                try { File.Delete(temporary + suffix); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
     /// <summary>Opens, checks and loads the database; on failure leaves the store closed and empty.</summary>
-    OpenFailure? TryOpen()
+    OpenFailure? TryOpen(int busyTimeoutSeconds)
     {
         try
         {
             if (File.Exists(DatabasePath)) LookReadOnly();
-            connection = Connect(SqliteOpenMode.ReadWriteCreate);
+            connection = Connect(DatabasePath, SqliteOpenMode.ReadWrite, busyTimeoutSeconds);
             Scalar(connection, "PRAGMA synchronous = FULL");
             Verify(connection, createWhenEmpty: true);
             Scalar(connection, "PRAGMA journal_mode = WAL");
@@ -197,13 +254,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         {
             Close();
             table.Clear();
-            return new OpenFailure(Describe(e), !IsEnvironmentError(e));
+            return new OpenFailure(Describe(e), !IsEnvironmentError(e), IsBusy(e));
         }
         catch (InvalidDataException e)
         {
             Close();
             table.Clear();
-            return new OpenFailure(Describe(e), true);
+            return new OpenFailure(Describe(e), true, false);
         }
     }
 
@@ -215,7 +272,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     {
         try
         {
-            using var look = Connect(SqliteOpenMode.ReadOnly);
+            using var look = Connect(DatabasePath, SqliteOpenMode.ReadOnly, busyTimeout);
             Verify(look, createWhenEmpty: false);
         }
         catch (SqliteException e) when (IsEnvironmentError(e))
@@ -224,16 +281,44 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
     }
 
-    SqliteConnection Connect(SqliteOpenMode mode)
+    /// <summary>
+    /// Loads the stored values from a file that cannot be written (a read-only folder): the
+    /// store then keeps changes in memory. False when the values cannot be read either.
+    /// </summary>
+    bool LoadReadOnly()
+    {
+        // Without write access to the folder a WAL file may not be openable normally; as
+        // "immutable" SQLite reads the file as it lies, which a cleanly closed one is whole.
+        foreach (var immutable in (bool[])[false, true])
+        {
+            try
+            {
+                var source = immutable ? new Uri(DatabasePath).AbsoluteUri + "?immutable=1" : DatabasePath;
+                connection = Connect(source, SqliteOpenMode.ReadOnly, busyTimeout);
+                Verify(connection, createWhenEmpty: false);
+                Load();
+                Close();
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or InvalidDataException)
+            {
+                Close();
+                table.Clear();
+            }
+        }
+        return false;
+    }
+
+    static SqliteConnection Connect(string source, SqliteOpenMode mode, int busyTimeoutSeconds)
     {
         var settings = new SqliteConnectionStringBuilder
         {
-            DataSource = DatabasePath,
+            DataSource = source,
             Mode = mode,
             // A pooled connection would keep the file open after Dispose, and the file may have to move.
             Pooling = false,
-            // Seconds to wait for a lock held by another copy of the game before giving up.
-            DefaultTimeout = 2,
+            // Seconds SQLite waits, retrying with growing pauses, for a lock held by another copy of the game.
+            DefaultTimeout = busyTimeoutSeconds,
         };
         var opened = new SqliteConnection(settings.ToString());
         try
@@ -255,19 +340,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         var integrity = Scalar(db, "PRAGMA quick_check(1)") as string;
         if (integrity != "ok") throw new InvalidDataException($"integrity check failed: {integrity}");
 
-        var objects = Convert.ToInt64(Scalar(db, "SELECT count(*) FROM sqlite_master"));
-        var applicationId = Convert.ToInt64(Scalar(db, "PRAGMA application_id"));
-        var version = Convert.ToInt64(Scalar(db, "PRAGMA user_version"));
-        if (objects == 0 && applicationId == 0 && version == 0)
+        if (IsEmpty(db))
         {
-            if (!createWhenEmpty) return;
-            using var transaction = db.BeginTransaction();
-            Execute(db, transaction, TableSql);
-            Execute(db, transaction, SetApplicationIdSql);
-            Execute(db, transaction, SetSchemaVersionSql);
-            transaction.Commit();
+            if (createWhenEmpty) CreateSchema(db);
             return;
         }
+        var applicationId = Convert.ToInt64(Scalar(db, "PRAGMA application_id"));
+        var version = Convert.ToInt64(Scalar(db, "PRAGMA user_version"));
         if (applicationId != ApplicationId)
             throw new InvalidDataException("not a preferences database of this game");
         if (version != SchemaVersion)
@@ -276,9 +355,30 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             throw new InvalidDataException("the preferences table has another layout");
     }
 
+    static bool IsEmpty(SqliteConnection db, SqliteTransaction? transaction = null) =>
+        Convert.ToInt64(Scalar(db, "SELECT count(*) FROM sqlite_master", transaction)) == 0
+        && Convert.ToInt64(Scalar(db, "PRAGMA application_id", transaction)) == 0
+        && Convert.ToInt64(Scalar(db, "PRAGMA user_version", transaction)) == 0;
+
+    // An immediate transaction holds the write lock while it looks again, so two openers of
+    // one empty file cannot both make the table.
+    static void CreateSchema(SqliteConnection db)
+    {
+        using var transaction = db.BeginTransaction(deferred: false);
+        if (IsEmpty(db, transaction))
+        {
+            Execute(db, transaction, TableSql);
+            Execute(db, transaction, SetApplicationIdSql);
+            Execute(db, transaction, SetSchemaVersionSql);
+        }
+        transaction.Commit();
+    }
+
     static string Describe(Exception e) => e.Message.TrimEnd('.', ' ');
 
     static bool IsEnvironmentError(SqliteException e) => EnvironmentErrors.Contains(e.SqliteErrorCode & 0xFF);
+
+    static bool IsBusy(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 5 or 6;
 
     void Load()
     {
@@ -326,19 +426,80 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         return command;
     }
 
-    void Write(SqliteCommand command)
+    // Every change reaches the file before the setter returns. When the file refuses (locked
+    // by another program past the wait, disk full, an I/O error) the changed keys are kept and
+    // written with the next change, and at close: one error line when it starts, one info
+    // line when saving works again, and nothing acknowledged after that is lost.
+    void Save(string key)
+    {
+        if (connection is null) return;
+        unsaved.Add(key);
+        var error = Flush();
+        if (error is null && saveFailing)
+        {
+            saveFailing = false;
+            SetBusyTimeout(busyTimeout);
+            log.Info($"Preferences are saved to '{DatabasePath}' again.");
+        }
+        else if (error is not null && !saveFailing)
+        {
+            saveFailing = true;
+            // While the file refuses, a short wait keeps each change from stalling the game for long.
+            SetBusyTimeout(1);
+            log.Error($"Preferences could not be saved to '{DatabasePath}' ({Describe(error)}); keeping the changes in memory and saving them with the next change.");
+        }
+    }
+
+    /// <summary>Writes every unsaved change in one commit; the error when the file refused.</summary>
+    SqliteException? Flush()
     {
         try
         {
-            // Outside a transaction each statement commits on its own, synced before it returns.
-            command.ExecuteNonQuery();
+            if (unsaved.Count == 1) Write(unsaved.First(), null);
+            else
+            {
+                using var transaction = connection!.BeginTransaction(deferred: false);
+                foreach (var k in unsaved) Write(k, transaction);
+                transaction.Commit();
+            }
+            unsaved.Clear();
+            return null;
         }
         catch (SqliteException e)
         {
-            // The value stays in memory; switching to memory keeps a failing disk from logging every write.
-            log.Error($"Preferences could not be saved to '{DatabasePath}' ({Describe(e)}); keeping them in memory, nothing more will be saved this run.");
-            Close();
+            return e;
         }
+    }
+
+    /// <summary>How many changes are held in memory because the file refused them.</summary>
+    public int UnsavedChanges => unsaved.Count;
+
+    void Write(string key, SqliteTransaction? transaction)
+    {
+        SqliteCommand command;
+        if (!table.TryGet(key, out var number, out var text))
+        {
+            command = deleteCommand!;
+            command.Parameters[0].Value = key;
+        }
+        else
+        {
+            command = text is null ? setIntCommand! : setStringCommand!;
+            command.Parameters[0].Value = key;
+            command.Parameters[1].Value = text is null ? number : text;
+        }
+        command.Transaction = transaction;
+        // Outside a transaction each statement commits on its own, synced before it returns.
+        command.ExecuteNonQuery();
+    }
+
+    // The library retries a locked file, with growing pauses, for this many seconds per command (0 would mean for ever).
+    void SetBusyTimeout(int seconds)
+    {
+        if (connection is null) return;
+        connection.DefaultTimeout = seconds;
+        foreach (var command in (SqliteCommand?[])[setIntCommand, setStringCommand, deleteCommand])
+            if (command is not null) command.CommandTimeout = seconds;
     }
 
     /// <summary>Moves the damaged file and its journal files to the next free <c>.damaged-N</c> name.</summary>
@@ -363,9 +524,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
     }
 
-    static object? Scalar(SqliteConnection db, string sql)
+    static object? Scalar(SqliteConnection db, string sql, SqliteTransaction? transaction = null)
     {
         using var command = db.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = sql;
         return command.ExecuteScalar();
     }
@@ -388,5 +550,5 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         connection = null;
     }
 
-    readonly record struct OpenFailure(string Reason, bool Damaged);
+    readonly record struct OpenFailure(string Reason, bool Damaged, bool Busy);
 }

@@ -8,12 +8,15 @@ namespace Host;
 public class Camera : Component, IUiCamera
 {
     /// <summary>Vertical field of view in degrees.</summary>
+    [Range(0, 180, MinExclusive = true, MaxExclusive = true)]
     public float fieldOfView = 60f;
 
     /// <summary>Distance of the near clipping plane.</summary>
+    [Positive]
     public float near = 0.3f;
 
     /// <summary>Distance of the far clipping plane.</summary>
+    [Positive]
     public float far = 1000f;
 
     /// <summary>The colour the view is cleared to before drawing.</summary>

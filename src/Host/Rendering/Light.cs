@@ -13,9 +13,11 @@ public class Light : Component
     public Color color = Color.White;
 
     /// <summary>Brightness; 1 is a plain light.</summary>
+    [NotNegative]
     public float intensity = 1f;
 
     /// <summary>How far a point light reaches, in world units.</summary>
+    [NotNegative]
     public float range = 10f;
 
     /// <summary>The light's brightness as a property.</summary>

@@ -10,9 +10,11 @@ public class LineRenderer : Component
     public List<Vec3> positions = new();
 
     /// <summary>Width at the first point.</summary>
+    [NotNegative]
     public float startWidth = 0.1f;
 
     /// <summary>Width at the last point.</summary>
+    [NotNegative]
     public float endWidth = 0.1f;
 
     /// <summary>Colour, alpha included.</summary>

@@ -12,6 +12,7 @@ public class MeshRenderer : Component
     public PrimitiveShape shape = PrimitiveShape.Box;
 
     /// <summary>Size of the shape along the node's axes, before the node's own scale.</summary>
+    [NotNegative]
     public Vec3 size = Vec3.One;
 
     /// <summary>Offset of the shape's centre from the node, in the node's axes.</summary>

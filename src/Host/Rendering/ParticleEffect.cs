@@ -11,12 +11,14 @@ public class ParticleEffect : Component
     public bool playOnStart;
 
     /// <summary>Seconds one play lasts; 0 or less plays until stopped.</summary>
+    [NotNegative]
     public float duration = 0.5f;
 
     /// <summary>Colour of the particles.</summary>
     public Color color = Color.White;
 
     /// <summary>Particles per second while playing.</summary>
+    [Range(0, 10000)]
     public float rate = 40f;
 
     /// <summary>How the particles move and look.</summary>

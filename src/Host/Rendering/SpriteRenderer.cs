@@ -15,6 +15,7 @@ public class SpriteRenderer : Component
     public Color color = Color.White;
 
     /// <summary>Width and height in the node's units.</summary>
+    [NotNegative]
     public Vec2 size = Vec2.One;
 
     /// <summary>Whether the quad always faces the camera.</summary>

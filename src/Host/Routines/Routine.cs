@@ -5,7 +5,7 @@ namespace Host;
 /// <summary>
 /// Handle of one timed routine: a C# iterator that the host steps once per frame. Yield
 /// null for the next frame, a <see cref="WaitSeconds"/>, <see cref="WaitRealSeconds"/>,
-/// <see cref="WaitUntil"/> or <see cref="WaitPhysicsStep"/>, an inner iterator (run to its
+/// <see cref="WaitUntil"/> <see cref="WaitPhysicsStep"/> or <see cref="WaitForResume"/>, an inner iterator (run to its
 /// end first) or another routine's handle (wait until it ends).
 /// </summary>
 public sealed class Routine
@@ -24,6 +24,9 @@ public sealed class Routine
 
     /// <summary>True until the routine ends or is stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
+
+    /// <summary>True while the routine waits on <see cref="WaitForResume"/>.</summary>
+    public bool IsParked => IsRunning && Wait == RoutineWait.Resume;
 }
 
 internal enum RoutineWait
@@ -34,4 +37,5 @@ internal enum RoutineWait
     Condition,
     PhysicsStep,
     OtherRoutine,
+    Resume,
 }

@@ -47,6 +47,15 @@ public sealed class RoutineRunner
         End(routine);
     }
 
+    // A parked routine steps at once, as a routine just started would.
+    internal bool Resume(Routine? routine)
+    {
+        if (routine == null || !routine.IsParked) return false;
+        routine.LastStepFrame = host.Time.CurrentOrLastFrame;
+        Advance(routine);
+        return true;
+    }
+
     internal void StopAll(Component owner)
     {
         foreach (var r in running)
@@ -129,6 +138,7 @@ public sealed class RoutineRunner
                 case WaitRealSeconds w: r.Wait = RoutineWait.RealSeconds; r.Remaining = w.Seconds; return;
                 case WaitUntil w: r.Wait = RoutineWait.Condition; r.Until = w.Condition; return;
                 case WaitPhysicsStep: r.Wait = RoutineWait.PhysicsStep; return;
+                case WaitForResume: r.Wait = RoutineWait.Resume; return;
                 case IEnumerator inner: r.Stack.Add(inner); continue;
                 case Routine other:
                     if (!other.IsRunning) continue;

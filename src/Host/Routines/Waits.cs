@@ -38,3 +38,16 @@ public sealed class WaitPhysicsStep
     /// <summary>The one shared instance.</summary>
     public static readonly WaitPhysicsStep Instance = new();
 }
+
+/// <summary>
+/// Yielded from a routine: stay parked, for as long as it takes, until the routine's handle is
+/// resumed (<see cref="Component.ResumeRoutine"/>); the resume steps it at once. A routine that
+/// runs again and again (a patrol's next-part wait) parks between runs instead of being started anew.
+/// </summary>
+public sealed class WaitForResume
+{
+    WaitForResume() { }
+
+    /// <summary>The one shared instance.</summary>
+    public static readonly WaitForResume Instance = new();
+}

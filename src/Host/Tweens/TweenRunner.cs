@@ -123,6 +123,22 @@ public sealed class TweenRunner : IFrameSystem
     public Tween Color(UiImage image, Color to, float duration) =>
         new ColorTween(this, () => image.color, c => image.color = c, to, duration).SetTarget(image);
 
+    /// <summary>Fades a text label's alpha to <paramref name="alphaTo"/>, keeping its colour.</summary>
+    public Tween Fade(UiText text, float alphaTo, float duration) =>
+        new FloatTween(this, () => text.color.A, a => text.color = text.color.WithAlpha(a), alphaTo, duration).SetTarget(text);
+
+    /// <summary>Slides a UI rect's anchored position to <paramref name="to"/>.</summary>
+    public Tween AnchorPos(UiRect rect, Vec2 to, float duration) =>
+        new Vec2Tween(this, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration).SetTarget(rect);
+
+    /// <summary>Slides a UI rect's anchored x to <paramref name="x"/>, leaving y where it is.</summary>
+    public Tween AnchorPosX(UiRect rect, float x, float duration) =>
+        new FloatTween(this, () => rect.AnchoredPosition.X, v => rect.AnchoredPosition = new Vec2(v, rect.AnchoredPosition.Y), x, duration).SetTarget(rect);
+
+    /// <summary>Slides a UI rect's anchored y to <paramref name="y"/>, leaving x where it is.</summary>
+    public Tween AnchorPosY(UiRect rect, float y, float duration) =>
+        new FloatTween(this, () => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = new Vec2(rect.AnchoredPosition.X, v), y, duration).SetTarget(rect);
+
     /// <summary>
     /// Tweens the global time scale to <paramref name="to"/>. Like every tween it runs on scaled
     /// time unless made independent, so it slows down as the scale falls.

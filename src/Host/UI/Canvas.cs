@@ -15,9 +15,11 @@ public class Canvas : Component
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpace;
 
     /// <summary>The screen size the layout was made for, in canvas units.</summary>
+    [Positive]
     public Vec2 referenceResolution = new(1280, 720);
 
     /// <summary>0 scales with the width ratio of screen to reference, 1 with the height ratio; between blends them.</summary>
+    [Range(0, 1)]
     public float matchWidthOrHeight;
 
     /// <summary>Canvases with a higher order draw later, on top; screen canvases are always above world ones.</summary>

@@ -13,6 +13,7 @@ public class UiImage : Component
     public Color color = Color.White;
 
     /// <summary>How much of the picture shows, from 0 to 1 (for bars and radial fills).</summary>
+    [Range(0, 1)]
     public float fillAmount = 1f;
 
     /// <summary>How the fill amount is shown; None shows the whole picture.</summary>

@@ -15,6 +15,7 @@ public class UiText : Component
     public string text = "";
 
     /// <summary>Height of the letters outside size tags, in canvas units.</summary>
+    [Positive]
     public float fontSize = 24f;
 
     /// <summary>Colour of the letters.</summary>

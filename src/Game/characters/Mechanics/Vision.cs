@@ -12,12 +12,15 @@ public class Vision : Component
     public List<string> targetTags = new();
 
     /// <summary>Ray steps per side.</summary>
+    [Range(0, 1000)]
     public int rays = 8;
 
     /// <summary>Length of each ray.</summary>
+    [NotNegative]
     public float distance = 2f;
 
     /// <summary>Angle the fan spans on each side, degrees; its last step is not cast.</summary>
+    [Range(0, 360)]
     public float angle = 90f;
 
     /// <summary>Origin of the rays relative to the node's position, in world axes.</summary>

@@ -72,6 +72,8 @@ public class Enemy : BaseCharacterType
         State = EnemyState.Custom;
         // A picture still on its way would otherwise pop up over the body.
         emoji?.Hide(true);
+        // The dead see nothing: the cone goes with the guard instead of turning with the body's head.
+        detection?.TurnOff();
         nowState = CharacterState.Dead;
     }
 

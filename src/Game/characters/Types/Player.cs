@@ -82,6 +82,13 @@ public class Player : BaseCharacterType
     protected override void OnFrame()
     {
         if (!inputActions.Player.enabled || nowTypeControll != TypeControll.Player) return;
+        // Behind a menu (start, settings, pause, revive...) keys and sticks do not walk the character.
+        if (CanvasController.Instance is { IsPlaying: false })
+        {
+            direction = Vec2.Zero;
+            humanController.direction = direction;
+            return;
+        }
         SetMoveVector(inputActions.Player.Move.ReadValue<Vec2>());
         humanController.direction = direction;
     }
@@ -121,8 +128,5 @@ public class Player : BaseCharacterType
     public void HideEmoji() => emoji?.Hide(false);
 
     /// <summary>Rumbles the device, for level-data bindings.</summary>
-    public void PlayVibration()
-    {
-        // Vibration comes with the audio and vibration settings; until then there is nothing to rumble.
-    }
+    public void PlayVibration() => VibrationController.Vibration();
 }

@@ -14,6 +14,7 @@ public class TerrifyingByEnemy : Component
     public Enemy? enemy;
 
     /// <summary>The hostage.</summary>
+    [Required]
     public Victim victim = null!;
 
     /// <summary>Kept for the level data; not used.</summary>

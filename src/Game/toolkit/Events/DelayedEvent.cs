@@ -6,6 +6,7 @@ namespace Events;
 public class DelayedEvent : Component
 {
     /// <summary>Seconds of scaled time from arming to firing.</summary>
+    [NotNegative]
     public float delay = 1f;
 
     /// <summary>Raised when the delay is over.</summary>

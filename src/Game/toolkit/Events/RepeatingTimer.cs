@@ -11,6 +11,7 @@ namespace Events;
 public class RepeatingTimer : Component
 {
     /// <summary>Seconds of scaled time between ticks.</summary>
+    [NotNegative]
     public float interval = 1f;
 
     /// <summary>How many ticks before it is done; 0 ticks for ever.</summary>

@@ -1,0 +1,6 @@
+using Host;
+
+namespace Ads;
+
+/// <summary>The ad network's full-screen ad; it holds nothing.</summary>
+public class AdNetworkInterstitial : Component { }

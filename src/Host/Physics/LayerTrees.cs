@@ -1,0 +1,58 @@
+using System.Numerics;
+using Jitter2.Collision;
+
+namespace Host;
+
+// The broad phase of our queries: one tree per layer, so a query walks only the trees of its
+// mask and a view cone's ray for walls never meets a character's capsule or trigger volume.
+// The physics world keeps its own tree for the simulation; these hold proxies of the same shapes.
+internal sealed class LayerTrees
+{
+    // Layers a mask cannot name (outside 0..31) share the last tree, which only "every layer" reaches.
+    const int OtherLayers = ProjectSettings.MaxLayers;
+
+    readonly DynamicTree?[] trees = new DynamicTree?[OtherLayers + 1];
+    readonly int[] counts = new int[OtherLayers + 1];
+    ulong filled;
+
+    /// <summary>Set for the length of a ray query that does not want trigger volumes.</summary>
+    public bool SkipTriggers;
+
+    public DynamicTree Tree(int index) => trees[index]!;
+
+    /// <summary>The trees a query with <paramref name="layerMask"/> walks, as bits of tree indices.</summary>
+    public ulong TreesOf(int layerMask) => filled & (layerMask == PhysicsWorld.AllLayers ? ulong.MaxValue : (uint)layerMask);
+
+    /// <summary>Takes the lowest tree index off <paramref name="bits"/>.</summary>
+    public static int Next(ref ulong bits)
+    {
+        var i = BitOperations.TrailingZeroCount(bits);
+        bits &= bits - 1;
+        return i;
+    }
+
+    public void Add(ShapeProxy proxy, int layer)
+    {
+        var index = (uint)layer < OtherLayers ? layer : OtherLayers;
+        // The trees are only ever searched, never asked for pairs, so their pair filter is never called.
+        var tree = trees[index] ??= new DynamicTree(static (_, _) => false);
+        tree.AddProxy(proxy, false);
+        proxy.Tree = index;
+        if (counts[index]++ == 0) filled |= 1UL << index;
+    }
+
+    public void Remove(ShapeProxy proxy)
+    {
+        var index = proxy.Tree;
+        if (index < 0) return;
+        trees[index]!.RemoveProxy(proxy);
+        proxy.Tree = -1;
+        if (--counts[index] == 0) filled &= ~(1UL << index);
+    }
+
+    /// <summary>After the proxy's shape moved: cheap while it stays in its node's margin.</summary>
+    public void Moved(ShapeProxy proxy)
+    {
+        if (proxy.Tree >= 0) trees[proxy.Tree]!.Update(proxy);
+    }
+}

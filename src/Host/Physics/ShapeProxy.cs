@@ -1,0 +1,78 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Host;
+
+// One shape of a collider as our query trees know it. Most stand for a shape on a body of the
+// physics world and read their pose from it; a trigger volume without a rigid body has no body
+// at all (it never makes contacts) and keeps its own pose here, so moving it with its character
+// costs one tree update and nothing in the simulated world.
+internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestable
+{
+    readonly LayerTrees trees;
+    readonly bool free;
+    JVector position;
+    JQuaternion orientation = JQuaternion.Identity;
+    JBoundingBox box;
+
+    public ShapeProxy(LayerTrees trees, Collider collider, RigidBodyShape shape, bool free)
+    {
+        this.trees = trees;
+        this.free = free;
+        Collider = collider;
+        Shape = shape;
+    }
+
+    public readonly Collider Collider;
+    public readonly RigidBodyShape Shape;
+
+    // The tree the proxy is filed in, kept so that a layer change can take it out of the right one.
+    public int Tree = -1;
+
+    public int NodePtr { get; set; }
+
+    public int SetIndex { get; set; } = -1;
+
+    public JVector Velocity => free ? JVector.Zero : Shape.Velocity;
+
+    public JBoundingBox WorldBoundingBox => free ? box : Shape.WorldBoundingBox;
+
+    public JVector Position => free ? position : Shape.RigidBody.Position;
+
+    public JQuaternion Orientation => free ? orientation : Shape.RigidBody.Orientation;
+
+    /// <summary>Places a free proxy (the caller updates its tree).</summary>
+    public void Place(in JVector p, in JQuaternion q)
+    {
+        position = p;
+        orientation = q;
+        Shape.CalculateBoundingBox(q, p, out box);
+    }
+
+    // Layers are told apart by the trees; what is left to skip here costs a field test, not a filter call.
+    public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (trees.SkipTriggers && Collider.ActsAsTrigger)
+        {
+            normal = default;
+            lambda = 0;
+            return false;
+        }
+        if (!free) return Shape.RayCast(origin, direction, out normal, out lambda);
+        return NarrowPhase.RayCast(Shape, orientation, position, origin, direction, out lambda, out normal);
+    }
+
+    // No sweep meets a trigger volume.
+    public bool Sweep<T>(in T support, in JQuaternion supportOrientation, in JVector supportPosition, in JVector sweep,
+        out JVector pointA, out JVector pointB, out JVector normal, out float lambda) where T : ISupportMappable
+    {
+        if (free || Collider.ActsAsTrigger)
+        {
+            pointA = pointB = normal = default;
+            lambda = 0;
+            return false;
+        }
+        return Shape.Sweep(support, supportOrientation, supportPosition, sweep, out pointA, out pointB, out normal, out lambda);
+    }
+}

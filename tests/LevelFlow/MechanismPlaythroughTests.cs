@@ -1,0 +1,135 @@
+using System.Text.Json;
+using static Tests.LevelFlow.Playthroughs;
+
+namespace Tests.LevelFlow;
+
+/// <summary>The play-throughs of the levels of world mechanisms, checked on what the report shows of them.</summary>
+public class MechanismPlaythroughTests
+{
+    const int Second = 60;
+
+    static JsonElement Named(JsonElement report, string list, string name) =>
+        report.GetProperty("world").GetProperty(list).EnumerateArray().Single(e => e.GetProperty("name").GetString() == name);
+
+    static float Y(JsonElement report, string lift) => Named(report, "lifts", lift).GetProperty("platform")[1].GetSingle();
+
+    static float PlayerAt(JsonElement report, int axis) => report.GetProperty("player").GetProperty("position")[axis].GetSingle();
+
+    static string[] KeySlots(JsonElement report) => report.GetProperty("hud").GetProperty("keySlots").EnumerateArray().Select(e => e.GetString()!).ToArray();
+
+    static float Hp(JsonElement report) => report.GetProperty("player").GetProperty("hp").GetSingle();
+
+    static string State(JsonElement report, string list, string name) => Named(report, list, name).GetProperty("state").GetString()!;
+
+    static void Won(JsonElement report, int cash)
+    {
+        Assert.Equal(new[] { "WinScreen" }, Screens(report));
+        Assert.Equal(cash, Pref(report, "Cash"));
+        // The win menu's cash row counts each unit of cash 4 times into the money.
+        Assert.Equal(4 * cash, Pref(report, "Money"));
+    }
+
+    [Fact]
+    public void Cash_and_keys_the_locked_button_refuses_before_its_key_and_opens_its_gate_after()
+    {
+        using var play = new Playthroughs();
+        var refused = play.Run("cash-and-keys.win", 6 * Second, "--level", "cash-and-keys");
+        var red = Named(refused, "buttons", "Red Button");
+        Assert.Equal(1, red.GetProperty("refused").GetInt32());
+        Assert.Equal(0, red.GetProperty("switched").GetInt32());
+        Assert.False(red.GetProperty("works").GetBoolean());
+        Assert.Equal(0f, Y(refused, "First Gate"));
+        Assert.Equal(50, Pref(refused, "Cash"));
+        var world = refused.GetProperty("world");
+        Assert.Equal("Red Key", world.GetProperty("navigationTarget").GetString());
+        Assert.Equal(new[] { "", "" }, KeySlots(refused));
+
+        using var again = new Playthroughs();
+        var opened = again.Run("cash-and-keys.win", 21 * Second, "--level", "cash-and-keys");
+        red = Named(opened, "buttons", "Red Button");
+        Assert.Equal((1, true, true), (red.GetProperty("switched").GetInt32(), red.GetProperty("works").GetBoolean(), red.GetProperty("looksPressed").GetBoolean()));
+        Assert.Equal("Locked", red.GetProperty("state").GetString());
+        Assert.True(Y(opened, "First Gate") < -2.5f);
+        // The red key went into the first slot in its colour and left the level; the marker moved on to the blue one.
+        world = opened.GetProperty("world");
+        Assert.DoesNotContain(world.GetProperty("pickups").EnumerateArray(), p => p.GetProperty("name").GetString() == "Red Key");
+        Assert.Equal(new[] { "#E23B3B", "" }, KeySlots(opened));
+        Assert.Equal((1, "Blue Key"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
+
+        using var last = new Playthroughs();
+        var won = last.Run("cash-and-keys.win", 50 * Second, "--level", "cash-and-keys");
+        Won(won, 120);
+        Assert.True(Y(won, "Second Gate") < -2.5f);
+        world = won.GetProperty("world");
+        Assert.Empty(world.GetProperty("pickups").EnumerateArray());
+        Assert.Equal(new[] { "#E23B3B", "#3B7BE2" }, KeySlots(won));
+        Assert.Equal((2, "Finish Pad"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
+    }
+
+    [Fact]
+    public void Steam_works_the_curtain_hurts_while_it_fires_the_heart_heals_and_the_valve_shuts_the_corridor()
+    {
+        using var play = new Playthroughs();
+        var hit = play.Run("steam-works.win", (int)(7.3f * Second), "--level", "steam-works");
+        Assert.Equal(2f, Hp(hit));
+        Assert.True(PlayerAt(hit, 2) > -7f, "the player is not through the steam curtain");
+
+        using var healed = new Playthroughs();
+        var valve = healed.Run("steam-works.win", 11 * Second, "--level", "steam-works");
+        Assert.Equal(3f, Hp(valve));
+        // Collected cash and hearts leave the level.
+        Assert.DoesNotContain(valve.GetProperty("world").GetProperty("pickups").EnumerateArray(), p => p.GetProperty("name").GetString() == "Heart");
+        Assert.Equal(1, Named(valve, "buttons", "Steam Valve").GetProperty("switched").GetInt32());
+        Assert.Equal("NoWork", State(valve, "traps", "Valve Pipe South"));
+        Assert.Equal("NoWork", State(valve, "traps", "Valve Pipe North"));
+        Assert.Equal("Work", State(valve, "traps", "Curtain Pipe Middle"));
+
+        using var last = new Playthroughs();
+        var won = last.Run("steam-works.win", 28 * Second, "--level", "steam-works");
+        Won(won, 25);
+        // Through the shut corridor without a scratch.
+        Assert.Equal(3f, Hp(won));
+        Assert.Equal(3, Named(won, "traps", "Valve Pipe South").GetProperty("fired").GetInt32());
+    }
+
+    [Fact]
+    public void Power_cut_a_switch_darkens_the_first_booth_and_its_lamps_and_the_live_booth_shocks()
+    {
+        using var play = new Playthroughs();
+        var through = play.Run("power-cut.win", 12 * Second, "--level", "power-cut");
+        Assert.Equal("NoWork", State(through, "traps", "First Booth"));
+        Assert.Equal("Work", State(through, "traps", "Second Booth"));
+        Assert.All(new[] { "Lamp South West", "Lamp South East", "Lamp Door West", "Lamp Door East" }, l => Assert.Equal("Off", State(through, "lamps", l)));
+        Assert.All(new[] { "Lamp Hall West", "Lamp Hall East" }, l => Assert.Equal("On", State(through, "lamps", l)));
+        Assert.True(PlayerAt(through, 2) > 0f, "the player is not past the first booth");
+        Assert.Equal(3f, Hp(through));
+
+        using var shocked = new Playthroughs();
+        var hurt = shocked.Run("power-cut.win", (int)(14.8f * Second), "--level", "power-cut");
+        Assert.Equal(2f, Hp(hurt));
+
+        using var last = new Playthroughs();
+        var won = last.Run("power-cut.win", 35 * Second, "--level", "power-cut");
+        Won(won, 25);
+        Assert.Equal("NoWork", State(won, "traps", "Second Booth"));
+        Assert.Equal("Off", State(won, "lamps", "Lamp Hall West"));
+        Assert.True(PlayerAt(won, 2) > 10f);
+    }
+
+    [Fact]
+    public void Lift_the_yard_elevator_carries_the_player_to_the_mezzanine_and_the_pin_pad_lift_to_the_roof()
+    {
+        using var play = new Playthroughs();
+        var up = play.Run("lift.win", (int)(7.2f * Second), "--level", "lift");
+        Assert.Equal(3f, Y(up, "Yard Elevator"), 2);
+        Assert.InRange(PlayerAt(up, 1), 2.9f, 3.1f);
+        Assert.Equal(1, Named(up, "lifts", "Yard Elevator").GetProperty("trips").GetInt32());
+
+        using var last = new Playthroughs();
+        var won = last.Run("lift.win", 28 * Second, "--level", "lift");
+        Won(won, 35);
+        Assert.Equal("Up", State(won, "lifts", "Roof Lift"));
+        Assert.Equal(6f, Y(won, "Roof Lift"), 2);
+        Assert.InRange(PlayerAt(won, 1), 5.9f, 6.1f);
+    }
+}

@@ -1,0 +1,106 @@
+using Host;
+using UI.Navigation;
+using World.Objects;
+
+namespace Tests.Mechanisms;
+
+public sealed class NavigationTests
+{
+    [Fact]
+    public void Markers_show_one_at_a_time_in_order_and_the_last_stays_current()
+    {
+        var shop = new Workshop();
+        var keys = new[] { new Vec3(-3, 0, 3), new Vec3(0, 0, 3), new Vec3(3, 0, 3) }
+            .Select(p => shop.Place<KeyPickUpObject>("templates/key.json", p)).ToArray();
+        var markers = keys.Select(k => k.offScreenIndicator!).ToArray();
+        var nav = shop.Host.CreateObject("navigation").AddComponent<NavigationMarkSystem>();
+        nav.offScreenIndicators.AddRange(markers);
+        shop.Run(0.1f);
+        Assert.Same(nav, NavigationMarkSystem.Instance);
+        Assert.Equal(new[] { true, false, false }, markers.Select(m => m.Visible));
+
+        nav.NextWaitPoint();
+        Assert.Equal(new[] { true, true, false }, markers.Select(m => m.Visible));
+        nav.NextWaitPoint();
+        nav.NextWaitPoint();
+        Assert.Equal(2, nav.NowIndexWayPoint);
+        Assert.Equal(new[] { true, true, true }, markers.Select(m => m.Visible));
+
+        nav.InitWaitPoints();
+        Assert.Equal(new[] { true, false, false }, markers.Select(m => m.Visible));
+    }
+
+    [Fact]
+    public void Left_empty_the_list_takes_every_marker_a_second_system_goes_and_a_level_without_markers_shows_nothing()
+    {
+        var shop = new Workshop();
+        var nav = shop.Host.CreateObject("navigation").AddComponent<NavigationMarkSystem>();
+        shop.Run(0.1f);
+        nav.NextWaitPoint();
+        Assert.Equal(0, nav.NowIndexWayPoint);
+
+        var second = new Workshop();
+        var cash = second.Place<CashPickUpObject>("templates/cash.json", new Vec3(0, 0, 3));
+        var heart = second.Place<HeartPickUpObject>("templates/heart.json", new Vec3(2, 0, 3));
+        var first = second.Host.CreateObject("navigation").AddComponent<NavigationMarkSystem>();
+        var extra = second.Host.CreateObject("another navigation").AddComponent<NavigationMarkSystem>();
+        second.Run(0.1f);
+        Assert.True(extra.SceneObject.IsRemoved);
+        Assert.Equal(2, first.offScreenIndicators.Count);
+        Assert.Equal(1, first.offScreenIndicators.Count(m => m.Visible));
+    }
+
+    [Fact]
+    public void A_marker_sits_over_its_pickup_in_view_and_pins_to_the_screen_edge_towards_it_out_of_view()
+    {
+        var shop = new Workshop();
+        var near = shop.Place<KeyPickUpObject>("templates/key.json", new Vec3(0, 0, 2));
+        var far = shop.Place<KeyPickUpObject>("templates/key.json", new Vec3(40, 0, 2));
+        var nav = shop.Host.CreateObject("navigation").AddComponent<NavigationMarkSystem>();
+        nav.offScreenIndicators.Add(near.offScreenIndicator!);
+        nav.offScreenIndicators.Add(far.offScreenIndicator!);
+        shop.Run(0.1f);
+        nav.NextWaitPoint();
+
+        var inView = near.offScreenIndicator!.Place(shop.Camera);
+        var pinned = far.offScreenIndicator!.Place(shop.Camera);
+        Assert.True(inView.OnScreen);
+        Assert.InRange(inView.Position.X, 600, 680);
+        Assert.False(pinned.OnScreen);
+        Assert.True(pinned.Position.X > 1180 && pinned.Direction.X > 0.9f, $"pinned at {pinned.Position} pointing {pinned.Direction}");
+    }
+
+    [Fact]
+    public void A_hint_shows_over_the_players_head_in_its_area_while_the_key_lies_in_the_level()
+    {
+        var shop = new Workshop(new Vec3(0, 0, -3));
+        var key = shop.Place<KeyPickUpObject>("templates/key.json", new Vec3(5, 0, 0));
+        var hud = shop.Host.CreateObject("hud");
+        hud.AddComponent<Canvas>();
+        var bubble = shop.Host.Instantiate(shop.Arena.Template("templates/key-hint.json"), hud.Node);
+        bubble.SetActive(false);
+        var area = shop.Host.CreateObject("hint area");
+        area.Node.Position = new Vec3(0, 0, 3);
+        area.AddComponent(new BoxCollider { isTrigger = true, size = new Vec3(2, 2, 2), center = new Vec3(0, 1, 0) });
+        area.AddComponent(new Hint { keyObject = key, hint = bubble, player = shop.Player!.SceneObject });
+        shop.Run(0.1f);
+
+        shop.Teleport(new Vec3(0, 0, 3));
+        shop.Run(0.2f);
+        Assert.True(bubble.ActiveSelf);
+        var head = shop.Camera.WorldToScreen(shop.Player.Node.Position + new Vec3(0, 2.5f, 0));
+        Assert.Equal(head.X, bubble.Node.Position.X, 1);
+        Assert.Equal(head.Y, bubble.Node.Position.Y, 1);
+        shop.Teleport(new Vec3(0, 0, -3));
+        shop.Run(0.2f);
+        Assert.False(bubble.ActiveSelf);
+
+        // The key taken, the hint stays hidden in the area.
+        shop.Teleport(new Vec3(5, 0, 0));
+        shop.Run(0.2f);
+        Assert.True(key.IsPickedUp);
+        shop.Teleport(new Vec3(0, 0, 3));
+        shop.Run(0.2f);
+        Assert.False(bubble.ActiveSelf);
+    }
+}
