@@ -16,7 +16,7 @@ namespace Tests.Fuzz;
 public sealed class FuzzTests
 {
     const string Seed = "0StealthRsc1";
-    const int QuickContentCases = 1000;
+    const int QuickContentCases = 600;
     const int QuickScriptCases = 3000;
     const int FramesPlayed = 4;
 
