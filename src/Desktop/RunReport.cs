@@ -50,6 +50,9 @@ internal sealed class RunReport
     /// <summary>The world's mechanisms: pickups, buttons, traps, lamps, lifts, the guiding marker.</summary>
     public WorldReport? World { get; init; }
 
+    /// <summary>The HUD as the player reads it: hearts, key slots, cash, money, level.</summary>
+    public HudReport? Hud { get; init; }
+
     /// <summary>Every stored key with its int or string value, ordered by key.</summary>
     public Dictionary<string, object> Preferences { get; init; } = new();
 
@@ -78,6 +81,7 @@ internal sealed class RunReport
             Cutscenes = CutscenesOf(host),
             Markers = MarkersOf(host),
             World = WorldReport.Capture(host),
+            Hud = HudReport.Capture(host),
             Preferences = preferences,
             Analytics = AnalyticsOf(host),
             Errors = host.Log.Errors(),

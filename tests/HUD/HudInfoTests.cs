@@ -100,3 +100,42 @@ public class HudInfoTests
         Assert.Equal("x25", text.Text);
     }
 }
+
+public class KeySlotTests
+{
+    [Fact]
+    public void A_slot_per_key_each_taken_key_fills_the_next_slot_in_its_colour_and_leaves_the_level()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("Skip", 1);
+        var arena = new Tests.Characters.Arena(prefs);
+        var host = arena.Host;
+        // Stored as the level to play, as --level would, or the canvas goes to the stored one.
+        prefs.SetInt("Level", arena.Scenes.IndexOf("cash-and-keys"));
+        Assert.True(host.LoadSceneNow("cash-and-keys"));
+        host.Step(1f / 60f);
+        var slots = UIKeyInfo.Instance!;
+        string Pattern() => string.Join(",", slots.AllIcons.Where(i => i.SceneObject.ActiveSelf).Select(i => i.IsFill ? i.FillColor.ToString() : "-"));
+        Assert.Equal("-,-", Pattern());
+        var marks = global::UI.Navigation.NavigationMarkSystem.Instance!;
+        var markBefore = marks.NowIndexWayPoint;
+
+        // The blue key first: it takes the first slot whatever order the keys were found in.
+        var blue = host.FindById("blueKey")!.GetComponent<World.Objects.KeyPickUpObject>()!;
+        var red = host.FindById("redKey")!.GetComponent<World.Objects.KeyPickUpObject>()!;
+        blue.PickUp();
+        red.PickUp();
+        host.Step(1f / 60f);
+        Assert.Equal($"{blue.Color},{red.Color}", Pattern());
+        Assert.True(blue.SceneObject.IsRemoved && red.SceneObject.IsRemoved);
+        Assert.Equal(markBefore + 2, marks.NowIndexWayPoint);
+    }
+
+    [Fact]
+    public void A_level_without_keys_shows_no_slots()
+    {
+        var run = new Tests.LevelFlow.LevelRun(p => p.SetInt("Skip", 1));
+        run.Step();
+        Assert.DoesNotContain(UIKeyInfo.Instance!.AllIcons, i => i.SceneObject.ActiveSelf);
+    }
+}

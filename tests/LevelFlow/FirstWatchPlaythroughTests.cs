@@ -61,6 +61,9 @@ public class FirstWatchPlaythroughTests
         var revived = play.Run("first-watch.death", 18 * Second);
         Assert.Equal(new[] { "GameScreen" }, Screens(revived));
         Assert.Equal(300, Pref(revived, "Money"));
+        // One heart of three back, and the run's earnings on the counter.
+        Assert.Equal("..#", revived.GetProperty("hud").GetProperty("hearts").GetString());
+        Assert.Equal("+0", revived.GetProperty("hud").GetProperty("money").GetString());
         Assert.Equal(1f, revived.GetProperty("player").GetProperty("hp").GetSingle());
 
         using var second = new Playthroughs();

@@ -15,6 +15,7 @@ public sealed class NavigationMarkerTests
         var marker = host.CreateObject("key").AddComponent<NavigationMarker>();
         marker.offset = Vec3.Zero;
         marker.edgeMargin = 40;
+        marker.topMargin = 40;
         return (camera, marker);
     }
 
@@ -60,6 +61,17 @@ public sealed class NavigationMarkerTests
             Assert.InRange(place.Position.Y, 40f - 0.01f, 680f + 0.01f);
             Assert.True(float.IsFinite(place.Distance));
         }
+    }
+
+    [Fact]
+    public void A_marker_pinned_to_the_top_keeps_clear_of_the_top_bar()
+    {
+        var (camera, marker) = Rig();
+        marker.topMargin = 110;
+        marker.Node.Position = new Vec3(0, 30, 10);
+        Assert.Equal(new Vec2(640, 610), marker.Place(camera).Position);
+        marker.Node.Position = new Vec3(0, -30, 10);
+        Assert.Equal(new Vec2(640, 40), marker.Place(camera).Position);
     }
 
     [Fact]

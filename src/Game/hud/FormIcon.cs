@@ -11,6 +11,9 @@ public class FormIcon : Component
     /// <summary>Whether the icon shows filled.</summary>
     public bool IsFill => fillImg != null && fillImg.SceneObject.ActiveSelf;
 
+    /// <summary>The filling's tint (a key slot shows its key's colour).</summary>
+    public Color FillColor => fillImg?.color ?? Color.White;
+
     /// <inheritdoc />
     protected override void OnCreate() => FreeState();
 

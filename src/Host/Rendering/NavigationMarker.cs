@@ -28,6 +28,10 @@ public class NavigationMarker : Component
     [NotNegative]
     public float edgeMargin = 44f;
 
+    /// <summary>Distance kept from the top edge instead, clear of the HUD's top bar.</summary>
+    [NotNegative]
+    public float topMargin = 110f;
+
     int slot = -1;
 
     /// <summary>Colour of the marker pinned to the screen edge, as a property.</summary>
@@ -74,15 +78,16 @@ public class NavigationMarker : Component
         if (dir.LengthSquared() < 1e-8f) dir = -Vec2.UnitY;
         dir = Vec2.Normalize(dir);
         var scale = height / 720f;
+        // The inner rectangle a pinned marker keeps to, and the ray from its middle towards the target.
         var margin = Math.Max(0, edgeMargin * scale);
-        var halfW = Math.Max(1f, width * 0.5f - margin);
-        var halfH = Math.Max(1f, height * 0.5f - margin);
-        // The ray from the centre meets the inner rectangle where the nearer of its two edges is.
-        var tx = MathF.Abs(dir.X) > 1e-6f ? halfW / MathF.Abs(dir.X) : float.MaxValue;
-        var ty = MathF.Abs(dir.Y) > 1e-6f ? halfH / MathF.Abs(dir.Y) : float.MaxValue;
-        var t = MathF.Min(tx, ty);
-        var centre = new Vec2(width * 0.5f, height * 0.5f);
-        return new MarkerPlacement(centre + dir * t, false, dir, distance);
+        var left = Math.Min(margin, width * 0.5f - 1f);
+        var right = Math.Max(width - margin, width * 0.5f + 1f);
+        var bottom = Math.Min(margin, height * 0.5f - 1f);
+        var top = Math.Max(height - Math.Max(0, topMargin * scale), bottom + 2f);
+        var centre = new Vec2((left + right) * 0.5f, (bottom + top) * 0.5f);
+        var tx = MathF.Abs(dir.X) > 1e-6f ? (right - left) * 0.5f / MathF.Abs(dir.X) : float.MaxValue;
+        var ty = MathF.Abs(dir.Y) > 1e-6f ? (top - bottom) * 0.5f / MathF.Abs(dir.Y) : float.MaxValue;
+        return new MarkerPlacement(centre + dir * MathF.Min(tx, ty), false, dir, distance);
     }
 
     /// <inheritdoc />
