@@ -24,9 +24,9 @@ public class RealGuardBenchmark
     public void Setup()
     {
         root = Path.Combine(Path.GetTempPath(), "sr-stress-" + Path.GetRandomFileName());
-        StressLevel.Write(root, Guards);
+        StressLevel.Write(root, Guards, placeGuards: false);
         host = StressLevel.Load(root);
-        var first = host.FindById("g0")!;
+        var first = StressLevel.PlaceGuards(host, Guards)[0];
         var start = first.Node.Position;
         // Long enough for every patrol to have walked, looked and turned back at least once.
         host.StepFrames(600, FrameSeconds);

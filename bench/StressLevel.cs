@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Game;
 using Host;
+using Mechanics.Movement;
 
 namespace Bench;
 
@@ -12,6 +13,9 @@ namespace Bench;
 /// a cell of its own with an L of walls: it walks along one wall, looks into the corner, walks
 /// back and looks out, so its cone is cut by walls and sweeps over its neighbours. The player
 /// stands outside the grid, out of every cone's reach, so the level stays in its patrol loop.
+/// The loader refuses a file of more than 200,000 objects, components and values, which about
+/// 700 guards reach: the benchmark places its guards from the template after the level loaded,
+/// giving each the patrol its level data would give it.
 /// </summary>
 public static class StressLevel
 {
@@ -20,8 +24,11 @@ public static class StressLevel
     // Wide enough that neighbouring patrols never meet, close enough that every cone reaches the next cells.
     const float Cell = 6f;
 
-    /// <summary>Writes the content folder for <paramref name="guards"/> guards under <paramref name="root"/> (which must not exist yet).</summary>
-    public static void Write(string root, int guards)
+    /// <summary>
+    /// Writes the content folder for <paramref name="guards"/> guards under <paramref name="root"/> (which must not
+    /// exist yet): their walls and way points, and the guards themselves when <paramref name="placeGuards"/>.
+    /// </summary>
+    public static void Write(string root, int guards, bool placeGuards = true)
     {
         var shipped = ShippedContent();
         CopyFolder(shipped, root);
@@ -56,7 +63,7 @@ public static class StressLevel
             kept.Add(Point(g + "b", x + 3.5f, z));
             kept.Add(Point(g + "lookIn", x + 5, z + 1.5f));
             kept.Add(Point(g + "lookOut", x - 2, z - 3));
-            kept.Add(Guard(g, x, z));
+            if (placeGuards) kept.Add(Guard(g, x, z));
         }
         scene["objects"] = kept;
         File.WriteAllText(Path.Combine(root, "scenes", SceneName + ".json"), scene.ToJsonString());
@@ -72,6 +79,32 @@ public static class StressLevel
         var host = new GameHost(new MemoryPreferences(), scenes, seed: 1) { RethrowErrors = true };
         if (!host.LoadSceneNow(0)) throw new InvalidOperationException("the stress level does not load: " + string.Join("; ", host.Log.Lines.Select(l => l.Text)));
         return host;
+    }
+
+    /// <summary>Places <paramref name="guards"/> guards from the shipped template on the beats <see cref="Write"/> laid out.</summary>
+    public static List<SceneObject> PlaceGuards(GameHost host, int guards)
+    {
+        var errors = new List<LevelError>();
+        var template = ((ContentScenes)host.Scenes!).Loader.LoadTemplate("templates/guard.json", errors)
+            ?? throw new InvalidOperationException("the guard template does not load: " + string.Join("; ", errors));
+        var columns = (int)MathF.Ceiling(MathF.Sqrt(guards));
+        var placed = new List<SceneObject>();
+        for (var i = 0; i < guards; i++)
+        {
+            var g = "g" + i.ToString(CultureInfo.InvariantCulture);
+            var guard = host.Instantiate(template, null, new Vec3((i % columns) * Cell + 1.5f, 0, (i / columns) * Cell + 2f), Angles.FromEuler(new Vec3(0, 90, 0)));
+            WayPart Part(string point, float speed, float delay, WayPartType type) =>
+                new() { wayPoint = host.FindById(g + point)!.GetComponent<WayPoint>(), speed = speed, delay = delay, type = type };
+            guard.GetComponent<WayPointMovement>()!.parts = new List<WayPart>
+            {
+                Part("b", 0.5f, 0.5f, WayPartType.Moving), Part("lookIn", 0, 1.5f, WayPartType.Aim),
+                Part("a", 0.5f, 0.5f, WayPartType.Moving), Part("lookOut", 0, 1.5f, WayPartType.Aim),
+            };
+            placed.Add(guard);
+            // A frame may start only so many components: a hundred guards at a time, as a level streaming them in would.
+            if (i % 100 == 99) host.Step(1f / 60f);
+        }
+        return placed;
     }
 
     static JsonObject Guard(string id, float x, float z)

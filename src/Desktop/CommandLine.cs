@@ -55,6 +55,14 @@ internal static class CommandLine
                 return args[++i];
             }
 
+            int FrameCount()
+            {
+                var text = Value();
+                if (!TryInt(text, out var n) || n < 0)
+                    throw new CommandLineException($"{name} needs a whole number of frames, got '{text}'");
+                return n;
+            }
+
             void NoValue()
             {
                 if (inlineValue != null) throw new CommandLineException($"{name} takes no value, got '{inlineValue}'");
@@ -72,18 +80,8 @@ internal static class CommandLine
                 case "--data-dir": options = options with { DataDir = Value() }; break;
                 case "--input": options = options with { InputFile = Value() }; break;
                 case "--screenshot": options = options with { ScreenshotFile = Value() }; break;
-                case "--frames":
-                    var frames = Value();
-                    if (!TryInt(frames, out var n) || n < 0)
-                        throw new CommandLineException($"--frames needs a whole number of frames, got '{frames}'");
-                    options = options with { Frames = n };
-                    break;
-                case "--warmup":
-                    var warmup = Value();
-                    if (!TryInt(warmup, out var w) || w < 0)
-                        throw new CommandLineException($"--warmup needs a whole number of frames, got '{warmup}'");
-                    options = options with { Warmup = w };
-                    break;
+                case "--frames": options = options with { Frames = FrameCount() }; break;
+                case "--warmup": options = options with { Warmup = FrameCount() }; break;
                 case "--seed":
                     var seed = Value();
                     if (!TryInt(seed, out var s))

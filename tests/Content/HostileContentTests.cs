@@ -29,6 +29,9 @@ public sealed class HostileContentTests
         // Fits a double, but the motor computes in floats, where it is infinite and then NaN.
         ["a number beyond single precision"] = (t => t.Write("scenes/a.json", """{"objects": [{"id": "x", "position": [0, 3.5e39, 0]}]}"""),
             "scenes/a.json: $.objects[0].position[1]: the number 3.5e39 is out of range"),
+        // A radius the physics world cannot hold: it threw out of the frame loop.
+        ["a collider far larger than a level"] = (t => t.Write("scenes/a.json", """{"objects": [{"id": "x", "components": [{"type": "SphereCollider", "fields": {"radius": 1e8}}]}]}"""),
+            "scenes/a.json: $.objects[0].components[0].fields.radius: SphereCollider.radius must be in (0, 10000]; found 1e8"),
         ["a syntax error"] = (t => t.Write("scenes/a.json", "{\"objects\": [\n  {\"id\": \"x\",\n   \"name\": ]}"),
             "scenes/a.json: $.objects[0].name: not valid JSON at line 3, column 12: ']' is an invalid start of a value."),
         ["a self-referencing link"] = (t =>

@@ -31,4 +31,18 @@ public sealed class ShippedRulesTests
             && l.Contains("].overrides.guard.components.Enemy.fields.humanController: Enemy cannot work without 'humanController' (a HumanController), and it is not set (the component comes from templates/guard.json at $.components[0])", StringComparison.Ordinal));
         Assert.False(File.Exists(tiny.Database));
     }
+
+    [Fact]
+    public void A_bubble_template_swapped_for_a_character_is_refused_before_it_can_make_characters_without_end()
+    {
+        using var tiny = new TinyContent();
+        CopyFolder(RepositoryPaths.ShippedContent, tiny.Content);
+        File.Copy(Path.Combine(tiny.Content, "templates/guard.json"), Path.Combine(tiny.Content, "templates/emoji.json"), overwrite: true);
+
+        var run = tiny.Run("--validate");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(run.StderrLines, l => l.StartsWith("scenes/first-watch.json: $.objects[", StringComparison.Ordinal)
+            && l.Contains(".fields.original: EmojiManager.original must name something carrying an Emoji; the root of the template 'emoji' does not", StringComparison.Ordinal));
+    }
 }

@@ -29,6 +29,23 @@ public sealed class BoundedWorkTests
         Assert.Contains(errors, e => e.File == "scenes/a.json" && e.JsonPath == "$.objects[0].template");
     }
 
+    [Fact]
+    public void A_collider_grown_too_large_for_physics_through_its_parents_stays_out_of_it_and_says_so_once()
+    {
+        var host = new GameHost();
+        var parent = host.CreateObject("giant");
+        parent.Node.LocalScale = new Vec3(1e4f);
+        var child = host.CreateObject("ball", parent.Node);
+        child.Node.LocalScale = new Vec3(1e3f);
+        child.AddComponent<SphereCollider>().radius = 100;
+        host.CreateObject("floor").AddComponent<BoxCollider>().size = new Vec3(10, 1, 10);
+
+        host.StepFrames(3);
+
+        var error = Assert.Single(host.Log.Errors());
+        Assert.Contains("ball (SphereCollider): a shape 2E+09 units across is too large for physics", error);
+    }
+
     // Each one, at start, makes another like itself.
     sealed class Breeder : Component
     {

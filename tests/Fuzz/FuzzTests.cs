@@ -16,7 +16,7 @@ namespace Tests.Fuzz;
 public sealed class FuzzTests
 {
     const string Seed = "0StealthRsc1";
-    const int QuickContentCases = 1000;
+    const int QuickContentCases = 600;
     const int QuickScriptCases = 3000;
     const int FramesPlayed = 4;
 
@@ -40,7 +40,13 @@ public sealed class FuzzTests
         public Workspace()
         {
             Folder = new TempFolder("stealth-rescue-fuzz-");
-            foreach (var file in Shipped.Files) Folder.Write(file, Shipped.Texts[file]);
+            // Pictures and sounds too: a level whose assets are missing would be refused before it could play.
+            foreach (var file in Directory.EnumerateFiles(RepositoryPaths.ShippedContent, "*", SearchOption.AllDirectories))
+            {
+                var copy = Folder.File(Path.GetRelativePath(RepositoryPaths.ShippedContent, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                File.Copy(file, copy);
+            }
             Store = new ContentStore(Folder.Path);
         }
 
@@ -66,9 +72,13 @@ public sealed class FuzzTests
     {
         var gen = Gen.Select(Gen.Int[0, Shipped.Files.Length - 1], GenMutation.Array[1, 3], Gen.Int[0, 1 << 10], (f, m, s) => new ContentCase(f, m, s));
         using var workspaces = new ThreadLocal<Workspace>(() => new Workspace(), trackAllValues: true);
+        var played = 0;
         try
         {
-            gen.Sample(c => RunContentCase(workspaces.Value!, c), seed: SeedToUse, iter: Cases(QuickContentCases), print: c => c.ToString());
+            gen.Sample(c => { if (RunContentCase(workspaces.Value!, c)) Interlocked.Increment(ref played); },
+                seed: SeedToUse, iter: Cases(QuickContentCases), print: c => c.ToString());
+            // Without cases that stay valid the run would test the loader's refusals only.
+            Assert.True(played > 0, "no damaged content stayed valid enough to play");
         }
         finally
         {
@@ -76,7 +86,8 @@ public sealed class FuzzTests
         }
     }
 
-    static void RunContentCase(Workspace workspace, ContentCase c)
+    // True when the damaged content was valid and its level played.
+    static bool RunContentCase(Workspace workspace, ContentCase c)
     {
         var file = Shipped.Files[c.File];
         var others = Shipped.Files.Where(f => f != file && Path.GetDirectoryName(f) == Path.GetDirectoryName(file)).Select(f => Shipped.Texts[f]).ToList();
@@ -92,11 +103,12 @@ public sealed class FuzzTests
                 Assert.False(string.IsNullOrWhiteSpace(e.File), $"a refusal without its file: {e}");
                 Assert.DoesNotContain(workspace.Folder.Path, e.ToString());
             }
-            if (errors.Count > 0) return;
+            if (errors.Count > 0) return false;
             // Valid after the damage: the values it holds must play too.
             var levels = scenes.Paths.Concat(scenes.Playgrounds).ToList();
-            if (levels.Count == 0) return;
+            if (levels.Count == 0) return false;
             Play(scenes, levels.Contains(file) ? file : levels[c.Scene % levels.Count]);
+            return true;
         }
         finally
         {

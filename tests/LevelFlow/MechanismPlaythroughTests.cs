@@ -15,6 +15,8 @@ public class MechanismPlaythroughTests
 
     static float PlayerAt(JsonElement report, int axis) => report.GetProperty("player").GetProperty("position")[axis].GetSingle();
 
+    static string[] KeySlots(JsonElement report) => report.GetProperty("hud").GetProperty("keySlots").EnumerateArray().Select(e => e.GetString()!).ToArray();
+
     static float Hp(JsonElement report) => report.GetProperty("player").GetProperty("hp").GetSingle();
 
     static string State(JsonElement report, string list, string name) => Named(report, list, name).GetProperty("state").GetString()!;
@@ -38,7 +40,9 @@ public class MechanismPlaythroughTests
         Assert.False(red.GetProperty("works").GetBoolean());
         Assert.Equal(0f, Y(refused, "First Gate"));
         Assert.Equal(50, Pref(refused, "Cash"));
-        Assert.Equal("Red Key", refused.GetProperty("world").GetProperty("navigationTarget").GetString());
+        var world = refused.GetProperty("world");
+        Assert.Equal("Red Key", world.GetProperty("navigationTarget").GetString());
+        Assert.Equal(new[] { "", "" }, KeySlots(refused));
 
         using var again = new Playthroughs();
         var opened = again.Run("cash-and-keys.win", 21 * Second, "--level", "cash-and-keys");
@@ -46,17 +50,20 @@ public class MechanismPlaythroughTests
         Assert.Equal((1, true, true), (red.GetProperty("switched").GetInt32(), red.GetProperty("works").GetBoolean(), red.GetProperty("looksPressed").GetBoolean()));
         Assert.Equal("Locked", red.GetProperty("state").GetString());
         Assert.True(Y(opened, "First Gate") < -2.5f);
-        // The taken key leaves the level and fills the first key slot in its colour.
-        Assert.DoesNotContain(opened.GetProperty("world").GetProperty("pickups").EnumerateArray(), p => p.GetProperty("name").GetString() == "Red Key");
-        var slots = opened.GetProperty("hud").GetProperty("keySlots").EnumerateArray().Select(e => e.GetString()).ToList();
-        Assert.NotEqual("", slots[0]);
-        Assert.Equal("", slots[^1]);
+        // The red key went into the first slot in its colour and left the level; the marker moved on to the blue one.
+        world = opened.GetProperty("world");
+        Assert.DoesNotContain(world.GetProperty("pickups").EnumerateArray(), p => p.GetProperty("name").GetString() == "Red Key");
+        Assert.Equal(new[] { "#E23B3B", "" }, KeySlots(opened));
+        Assert.Equal((1, "Blue Key"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
 
         using var last = new Playthroughs();
         var won = last.Run("cash-and-keys.win", 50 * Second, "--level", "cash-and-keys");
         Won(won, 120);
         Assert.True(Y(won, "Second Gate") < -2.5f);
-        Assert.All(won.GetProperty("world").GetProperty("pickups").EnumerateArray(), p => Assert.True(p.GetProperty("taken").GetBoolean(), p.ToString()));
+        world = won.GetProperty("world");
+        Assert.Empty(world.GetProperty("pickups").EnumerateArray());
+        Assert.Equal(new[] { "#E23B3B", "#3B7BE2" }, KeySlots(won));
+        Assert.Equal((2, "Finish Pad"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
     }
 
     [Fact]
@@ -120,7 +127,7 @@ public class MechanismPlaythroughTests
 
         using var last = new Playthroughs();
         var won = last.Run("lift.win", 28 * Second, "--level", "lift");
-        Won(won, 0);
+        Won(won, 35);
         Assert.Equal("Up", State(won, "lifts", "Roof Lift"));
         Assert.Equal(6f, Y(won, "Roof Lift"), 2);
         Assert.InRange(PlayerAt(won, 1), 5.9f, 6.1f);

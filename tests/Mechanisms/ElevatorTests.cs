@@ -142,4 +142,23 @@ public sealed class ElevatorTests
         Assert.True(player.Node.Position.Z > 4.6f && player.Node.Position.Y > 2.9f, $"the player stands at {player.Node.Position}");
         Assert.Equal(TypeControll.Player, player.NowTypeControll);
     }
+
+    [Theory]
+    [InlineData(1.05f)]
+    [InlineData(1.25f)]
+    [InlineData(1.45f)]
+    public void A_rider_on_the_edge_when_the_gates_close_is_carried_or_left_below_and_never_caught_in_the_platform(float fromCentre)
+    {
+        var shop = new Workshop(new Vec3(0, 0, -3));
+        var lift = shop.Place<Waypoint>("templates/elevator.json", new Vec3(0, 0, 3));
+        shop.Run(0.1f);
+        shop.Teleport(new Vec3(-0.5f, 0, 3 - fromCentre));
+        shop.Run(0.3f);
+        lift.Switch();
+        Assert.True(shop.RunUntil(() => lift.NowState == Waypoint.ElevatorState.Stop, 6f));
+        shop.Run(0.5f);
+        var y = shop.Player!.Node.Position.Y;
+        Assert.True(MathF.Abs(y - 3f) < 0.15f || MathF.Abs(y) < 0.15f, $"the rider ended at {shop.Player.Node.Position}");
+        Assert.Equal(TypeControll.Player, shop.Player.NowTypeControll);
+    }
 }

@@ -56,6 +56,25 @@ public sealed class PinPadLiftTests
     }
 
     [Fact]
+    public void Gates_close_round_the_travelling_cabin_so_a_rider_walking_off_halfway_rides_on()
+    {
+        var lift = Lift();
+        shop.Run(0.1f);
+        var player = shop.Player!;
+        shop.Teleport(LiftAt);
+        Assert.True(shop.RunUntil(() => lift.IsMoving, 3f));
+        shop.Host.Input.Play(InputScript.Parse("""{ "events": [ { "at": 0, "key": "w", "down": true }, { "at": 0.9, "key": "w", "down": false } ] }"""));
+        shop.Run(1.2f);
+        Assert.InRange(player.Node.Position.Y, 2.9f, 3.1f);
+        Assert.InRange(player.Node.Position.Z, LiftAt.Z - 1.25f, LiftAt.Z + 1.25f);
+
+        // Arrived, the gates are down and the way out is free.
+        shop.Host.Input.Play(InputScript.Parse("""{ "events": [ { "at": 0, "key": "w", "down": true }, { "at": 1.0, "key": "w", "down": false } ] }"""));
+        shop.Run(1.2f);
+        Assert.True(player.Node.Position.Z > LiftAt.Z + 1.25f, $"the rider stands at {player.Node.Position}");
+    }
+
+    [Fact]
     public void A_use_while_the_lift_travels_is_ignored()
     {
         var lift = Lift();

@@ -46,8 +46,21 @@ public sealed class AnimatorSystem : IFrameSystem
 
     static void Run(GameHost host, Animator a, float deltaTime, bool evaluate)
     {
-        if (evaluate) host.Errors.Run(a, "the animator", (a, deltaTime), static s => s.a.Evaluate(s.deltaTime));
-        else host.Errors.Run(a, "the animator", a, static a => a.ApplyPose());
+        var call = new Pass { Animator = a, DeltaTime = deltaTime, Evaluate = evaluate };
+        host.Errors.Run(a, "the animator", ref call);
+    }
+
+    struct Pass : ErrorGuard.ICall
+    {
+        public Animator Animator;
+        public float DeltaTime;
+        public bool Evaluate;
+
+        public readonly void Invoke()
+        {
+            if (Evaluate) Animator.Evaluate(DeltaTime);
+            else Animator.ApplyPose();
+        }
     }
 
     void Compact()

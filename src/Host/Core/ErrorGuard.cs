@@ -30,17 +30,21 @@ public sealed class ErrorGuard
         catch (Exception e) { Report(source, what, e); return false; }
     }
 
-    /// <summary>Calls <paramref name="call"/> for its result; false, with the default result, when it failed and was logged.</summary>
-    public bool Run<TState, TResult>(object? source, string what, TState state, Func<TState, TResult> call, out TResult result)
+    /// <summary>A call for <see cref="Run{TCall}"/>: a small struct holding what the call needs (and what it returns).</summary>
+    public interface ICall
     {
-        if (host.RethrowErrors) { result = call(state); return true; }
-        try { result = call(state); return true; }
-        catch (Exception e)
-        {
-            Report(source, what, e);
-            result = default!;
-            return false;
-        }
+        void Invoke();
+    }
+
+    /// <summary>
+    /// Makes <paramref name="call"/> with no delegate in between, for what runs every frame for
+    /// every component; false when it failed and was logged.
+    /// </summary>
+    public bool Run<TCall>(object? source, string what, ref TCall call) where TCall : struct, ICall
+    {
+        if (host.RethrowErrors) { call.Invoke(); return true; }
+        try { call.Invoke(); return true; }
+        catch (Exception e) { Report(source, what, e); return false; }
     }
 
     void Report(object? source, string what, Exception e)

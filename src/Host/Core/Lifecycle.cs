@@ -182,30 +182,38 @@ internal sealed class Lifecycle
         host.Log.Error($"more than {MaxStartsPerFrame} components started in one frame (components that create components at start without end?); the rest start in the next frames");
     }
 
-    public void RunFrame()
+    public void RunFrame() => RunSteps(frameList, Overrides.Frame, "OnFrame");
+
+    public void RunLateFrame() => RunSteps(lateList, Overrides.LateFrame, "OnLateFrame");
+
+    public void RunPhysicsStep() => RunSteps(physicsList, Overrides.PhysicsStep, "OnPhysicsStep");
+
+    void RunSteps(List<Component> list, Overrides which, string what)
     {
-        for (int i = 0, n = frameList.Count; i < n; i++)
+        var errors = host.Errors;
+        var step = new Step { Which = which };
+        for (int i = 0, n = list.Count; i < n; i++)
         {
-            var c = frameList[i];
-            if (c.Started && c.IsActiveAndEnabled) host.Errors.Run(c, "OnFrame", c, static c => c.RunFrame());
+            var c = list[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            step.Component = c;
+            errors.Run(c, what, ref step);
         }
     }
 
-    public void RunLateFrame()
+    struct Step : ErrorGuard.ICall
     {
-        for (int i = 0, n = lateList.Count; i < n; i++)
-        {
-            var c = lateList[i];
-            if (c.Started && c.IsActiveAndEnabled) host.Errors.Run(c, "OnLateFrame", c, static c => c.RunLateFrame());
-        }
-    }
+        public Component Component;
+        public Overrides Which;
 
-    public void RunPhysicsStep()
-    {
-        for (int i = 0, n = physicsList.Count; i < n; i++)
+        public readonly void Invoke()
         {
-            var c = physicsList[i];
-            if (c.Started && c.IsActiveAndEnabled) host.Errors.Run(c, "OnPhysicsStep", c, static c => c.RunPhysicsStep());
+            switch (Which)
+            {
+                case Overrides.Frame: Component.RunFrame(); break;
+                case Overrides.LateFrame: Component.RunLateFrame(); break;
+                default: Component.RunPhysicsStep(); break;
+            }
         }
     }
 

@@ -9,7 +9,7 @@ public sealed class BoxCollider : Collider
     public Vec3 center;
 
     /// <summary>Full size of the box along the object's local axes.</summary>
-    [Positive]
+    [Range(0, MaxSize, MinExclusive = true)]
     public Vec3 size = Vec3.One;
 
     internal override Vec3 LocalCenter => center;

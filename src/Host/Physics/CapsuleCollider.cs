@@ -12,11 +12,11 @@ public sealed class CapsuleCollider : Collider
     public Vec3 center;
 
     /// <summary>Radius of the capsule before scaling.</summary>
-    [Positive]
+    [Range(0, MaxSize, MinExclusive = true)]
     public float radius = 0.5f;
 
     /// <summary>Total height, both end caps included, before scaling; a height below twice the radius gives a sphere.</summary>
-    [NotNegative]
+    [Range(0, MaxSize)]
     public float height = 2f;
 
     internal override Vec3 LocalCenter => center;

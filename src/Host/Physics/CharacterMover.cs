@@ -18,11 +18,11 @@ public sealed class CharacterMover : Collider
     const int MaxSlides = 5;
 
     /// <summary>Radius of the capsule, scaled with the larger of the object's X and Z scale.</summary>
-    [Positive]
+    [Range(0, MaxSize, MinExclusive = true)]
     public float radius = 0.3f;
 
     /// <summary>Total height of the capsule, end caps included, scaled with the object's Y scale.</summary>
-    [Positive]
+    [Range(0, MaxSize, MinExclusive = true)]
     public float height = 1.8f;
 
     /// <summary>Centre of the capsule in the object's local space.</summary>

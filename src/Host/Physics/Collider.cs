@@ -12,6 +12,9 @@ namespace Host;
 /// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>The largest size or radius level data gives a collider, in world units: far beyond any level.</summary>
+    public const double MaxSize = 10_000;
+
     /// <summary>Reports overlaps as trigger contacts instead of colliding.</summary>
     public bool isTrigger;
 
@@ -32,6 +35,7 @@ public abstract class Collider : Component
     internal bool registered;
     internal bool pending;
     internal bool built;
+    internal bool oversizeReported;
     internal JBody? body;
     internal RigidBody? owner;
     internal ShapeRecipe builtRecipe;

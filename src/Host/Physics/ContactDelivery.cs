@@ -4,59 +4,57 @@ namespace Host;
 // component is logged (or rethrown in tests) like any other phase, and the rest still hear.
 internal static class ContactDelivery
 {
-    public static void Trigger(GameHost host, SceneObject obj, ContactKind kind, Collider other)
+    static readonly string[] TriggerNames = { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
+    static readonly string[] CollisionNames = { "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit" };
+
+    enum What { Trigger, Collision, MoverHit }
+
+    public static void Trigger(GameHost host, SceneObject obj, ContactKind kind, Collider other) =>
+        Deliver(host, obj, new Call { What = What.Trigger, Kind = kind, Other = other }, TriggerNames[Index(kind)]);
+
+    public static void Collision(GameHost host, SceneObject obj, ContactKind kind, Collision record) =>
+        Deliver(host, obj, new Call { What = What.Collision, Kind = kind, Record = record }, CollisionNames[Index(kind)]);
+
+    public static void MoverHit(GameHost host, SceneObject obj, MoverHit hit) =>
+        Deliver(host, obj, new Call { What = What.MoverHit, Hit = hit }, "OnMoverHit");
+
+    static int Index(ContactKind kind) => kind switch { ContactKind.Enter => 0, ContactKind.Stay => 1, _ => 2 };
+
+    static void Deliver(GameHost host, SceneObject obj, Call call, string name)
     {
-        var what = kind switch { ContactKind.Enter => "OnTriggerEnter", ContactKind.Stay => "OnTriggerStay", _ => "OnTriggerExit" };
+        var errors = host.Errors;
         // Index loop: a handler may add components; removals wait for the end of the frame.
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            host.Errors.Run(c, what, (c, kind, other), static s => CallTrigger(s.c, s.kind, s.other));
+            call.Component = c;
+            errors.Run(c, name, ref call);
         }
     }
 
-    public static void Collision(GameHost host, SceneObject obj, ContactKind kind, Collision record)
+    struct Call : ErrorGuard.ICall
     {
-        var what = kind switch { ContactKind.Enter => "OnCollisionEnter", ContactKind.Stay => "OnCollisionStay", _ => "OnCollisionExit" };
-        var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            host.Errors.Run(c, what, (c, kind, record), static s => CallCollision(s.c, s.kind, s.record));
-        }
-    }
+        public Component Component;
+        public What What;
+        public ContactKind Kind;
+        public Collider? Other;
+        public Collision? Record;
+        public MoverHit? Hit;
 
-    public static void MoverHit(GameHost host, SceneObject obj, MoverHit hit)
-    {
-        var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
+        public readonly void Invoke()
         {
-            var c = comps[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            host.Errors.Run(c, "OnMoverHit", (c, hit), static s => s.c.RunMoverHit(s.hit));
-        }
-    }
-
-    static void CallTrigger(Component c, ContactKind kind, Collider other)
-    {
-        switch (kind)
-        {
-            case ContactKind.Enter: c.RunTriggerEnter(other); break;
-            case ContactKind.Stay: c.RunTriggerStay(other); break;
-            default: c.RunTriggerExit(other); break;
-        }
-    }
-
-    static void CallCollision(Component c, ContactKind kind, Collision record)
-    {
-        switch (kind)
-        {
-            case ContactKind.Enter: c.RunCollisionEnter(record); break;
-            case ContactKind.Stay: c.RunCollisionStay(record); break;
-            default: c.RunCollisionExit(record); break;
+            switch (What)
+            {
+                case What.Trigger when Kind == ContactKind.Enter: Component.RunTriggerEnter(Other!); break;
+                case What.Trigger when Kind == ContactKind.Stay: Component.RunTriggerStay(Other!); break;
+                case What.Trigger: Component.RunTriggerExit(Other!); break;
+                case What.Collision when Kind == ContactKind.Enter: Component.RunCollisionEnter(Record!); break;
+                case What.Collision when Kind == ContactKind.Stay: Component.RunCollisionStay(Record!); break;
+                case What.Collision: Component.RunCollisionExit(Record!); break;
+                default: Component.RunMoverHit(Hit!); break;
+            }
         }
     }
 }

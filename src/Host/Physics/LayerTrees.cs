@@ -50,9 +50,13 @@ internal sealed class LayerTrees
         if (--counts[index] == 0) filled &= ~(1UL << index);
     }
 
-    /// <summary>After the proxy's shape moved: cheap while it stays in its node's margin.</summary>
+    /// <summary>After the proxy's shape moved. The tree's own update always takes the leaf out and puts it back, so
+    /// a proxy still inside its leaf's margin (a character's step or two) is left where it is.</summary>
     public void Moved(ShapeProxy proxy)
     {
-        if (proxy.Tree >= 0) trees[proxy.Tree]!.Update(proxy);
+        if (proxy.Tree < 0) return;
+        var tree = trees[proxy.Tree]!;
+        if (tree.Nodes[proxy.NodePtr].ExpandedBox.Contains(proxy.WorldBoundingBox)) return;
+        tree.Update(proxy);
     }
 }

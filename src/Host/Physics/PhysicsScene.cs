@@ -120,7 +120,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         {
             c.builtRecipe = OwnRecipe(c);
             c.CreateShapes(c.builtRecipe, c.shapes);
-            if (c.shapes.Count == 0) return;
+            if (c.shapes.Count == 0 || Oversized(c)) return;
             c.OwnBodyPose(out var p, out var r);
             c.syncedPosition = p;
             c.syncedRotation = r;
@@ -142,15 +142,38 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             AddProxies(c);
             return;
         }
-        var body = owner.body ?? CreateBody(owner);
         c.builtRecipe = PartRecipe(c, owner);
         c.CreateShapes(c.builtRecipe, c.shapes);
+        if (Oversized(c)) return;
+        var body = owner.body ?? CreateBody(owner);
         foreach (var s in c.shapes) body.AddShape(s, MassInertiaUpdateMode.Preserve);
         c.owner = owner;
         c.body = body;
         owner.colliders.Add(c);
         owner.massDirty = true;
         AddProxies(c);
+    }
+
+    /// <summary>The largest extent of one shape the world takes, in world units.</summary>
+    public const float MaxShapeSize = 1e6f;
+
+    // A shape too large for the world's trees (a huge radius, or scales multiplied through
+    // parents) would make the simulation throw every frame: it stays out of physics, said once.
+    static bool Oversized(Collider c)
+    {
+        foreach (var s in c.shapes)
+        {
+            s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            var size = box.Max - box.Min;
+            var largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            if (largest <= MaxShapeSize) continue; // false for NaN too, which is refused with it
+            if (!c.oversizeReported)
+                c.Host.Log.Error($"{c}: a shape {largest:G3} units across is too large for physics (at most {MaxShapeSize:G3}); the collider takes no part in it");
+            c.oversizeReported = true;
+            c.shapes.Clear();
+            return true;
+        }
+        return false;
     }
 
     void AddProxies(Collider c)

@@ -31,7 +31,6 @@ public sealed class PhysicsWorld : IFrameSystem
     List<RaycastHit>? queryHits;
     Vec3 queryOrigin;
     Vec3 queryDirection;
-    readonly DynamicTree.RayCastFilterPost rayPostFirst;
     readonly DynamicTree.RayCastFilterPost rayPostAll;
     readonly DynamicTree.SweepCastFilterPost sweepPostOutside;
 
@@ -51,7 +50,6 @@ public sealed class PhysicsWorld : IFrameSystem
         this.host = host;
         scene = new PhysicsScene(this);
         Array.Fill(collidesWith, -1);
-        rayPostFirst = AcceptOutside;
         rayPostAll = CollectHit;
         sweepPostOutside = AcceptOutside;
         moverPre = MoverBlockedBy;
@@ -123,7 +121,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var bestLambda = maxDistance;
         for (var bits = treeBits; bits != 0;)
         {
-            if (!trees.Tree(LayerTrees.Next(ref bits)).RayCast(o, d, bestLambda, pre, rayPostFirst, out var proxy, out var normal, out var lambda)) continue;
+            if (!trees.Tree(LayerTrees.Next(ref bits)).RayCast(o, d, bestLambda, pre, null, out var proxy, out var normal, out var lambda)) continue;
             best = (ShapeProxy)proxy!;
             bestNormal = normal;
             bestLambda = lambda;
@@ -282,14 +280,12 @@ public sealed class PhysicsWorld : IFrameSystem
         return len > 1e-6f ? n / len : fallback;
     }
 
-    // A query that starts inside a collider reports it at zero with no normal: such a hit does not count.
-    static bool AcceptOutside(DynamicTree.RayCastResult r) => r.Lambda > 0 || r.Normal != JVector.Zero;
-
+    // A query that starts inside a collider reports it at zero with no normal: such a hit does not count
+    // (the proxies drop such ray hits themselves).
     static bool AcceptOutside(DynamicTree.SweepCastResult r) => r.Lambda > 0 || r.Normal != JVector.Zero;
 
     bool CollectHit(DynamicTree.RayCastResult r)
     {
-        if (!AcceptOutside(r)) return false;
         var c = ((ShapeProxy)r.Entity!).Collider;
         queryHits!.Add(new RaycastHit(c, queryOrigin + queryDirection * r.Lambda, SafeNormal(PhysicsMath.ToVec(r.Normal), -queryDirection), r.Lambda));
         return false;

@@ -50,7 +50,8 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
         Shape.CalculateBoundingBox(q, p, out box);
     }
 
-    // Layers are told apart by the trees; what is left to skip here costs a field test, not a filter call.
+    // Layers are told apart by the trees; what is left to skip here costs a field test, not a filter call. A ray
+    // that starts inside a shape reports it at zero with no normal: no query counts such a hit, so it is none here.
     public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
         if (trees.SkipTriggers && Collider.ActsAsTrigger)
@@ -59,11 +60,14 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
             lambda = 0;
             return false;
         }
-        if (!free) return Shape.RayCast(origin, direction, out normal, out lambda);
-        return NarrowPhase.RayCast(Shape, orientation, position, origin, direction, out lambda, out normal);
+        var hit = free
+            ? NarrowPhase.RayCast(Shape, orientation, position, origin, direction, out lambda, out normal)
+            : Shape.RayCast(origin, direction, out normal, out lambda);
+        return hit && (lambda > 0 || normal != JVector.Zero);
     }
 
-    // No sweep meets a trigger volume.
+    // No sweep meets a trigger volume. The narrow phase is called here directly: going through the shape's own
+    // sweep would add a second generic virtual dispatch to every candidate.
     public bool Sweep<T>(in T support, in JQuaternion supportOrientation, in JVector supportPosition, in JVector sweep,
         out JVector pointA, out JVector pointB, out JVector normal, out float lambda) where T : ISupportMappable
     {
@@ -73,6 +77,8 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
             lambda = 0;
             return false;
         }
-        return Shape.Sweep(support, supportOrientation, supportPosition, sweep, out pointA, out pointB, out normal, out lambda);
+        ref var body = ref Shape.RigidBody.Data;
+        return NarrowPhase.Sweep(support, Shape, supportOrientation, body.Orientation, supportPosition, body.Position, sweep, JVector.Zero,
+            out pointA, out pointB, out normal, out lambda);
     }
 }

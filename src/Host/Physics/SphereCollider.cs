@@ -9,7 +9,7 @@ public sealed class SphereCollider : Collider
     public Vec3 center;
 
     /// <summary>Radius before scaling.</summary>
-    [Positive]
+    [Range(0, MaxSize, MinExclusive = true)]
     public float radius = 0.5f;
 
     internal override Vec3 LocalCenter => center;

@@ -140,7 +140,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         if (table.DeleteKey(key)) Save(key);
     }
 
-    /// <summary>Closes the database. Every write was committed already.</summary>
+    /// <summary>Closes the database; changes the file refused get one last try first.</summary>
     public void Dispose()
     {
         if (disposed) return;

@@ -106,7 +106,8 @@ public sealed class RoutineRunner
 
     bool Test(Routine r)
     {
-        if (host.Errors.Run(r.Owner, "a routine's wait condition", r.Until!, static until => until(), out bool done)) return done;
+        var test = new WaitTest { Until = r.Until! };
+        if (host.Errors.Run(r.Owner, "a routine's wait condition", ref test)) return test.Done;
         End(r);
         return false;
     }
@@ -116,11 +117,13 @@ public sealed class RoutineRunner
         while (r.IsRunning)
         {
             var top = r.Stack[^1];
-            if (!host.Errors.Run(r.Owner, "a routine", top, static it => it.MoveNext(), out bool more))
+            var step = new Step { Iterator = top };
+            if (!host.Errors.Run(r.Owner, "a routine", ref step))
             {
                 End(r);
                 return;
             }
+            var more = step.More;
             if (!r.IsRunning) return; // stopped from inside its own step
             if (!more)
             {
@@ -159,5 +162,21 @@ public sealed class RoutineRunner
         if (!anyEnded) return;
         anyEnded = false;
         running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    struct Step : ErrorGuard.ICall
+    {
+        public IEnumerator Iterator;
+        public bool More;
+
+        public void Invoke() => More = Iterator.MoveNext();
+    }
+
+    struct WaitTest : ErrorGuard.ICall
+    {
+        public Func<bool> Until;
+        public bool Done;
+
+        public void Invoke() => Done = Until();
     }
 }

@@ -55,7 +55,8 @@ public sealed class TweenRunner : IFrameSystem
     void Run(Tween t, float scaled, float real)
     {
         // A failing tween is killed, so it fails once.
-        if (!host.Errors.Run(t.Target, "a tween", (t, scaled, real), static s => s.t.Advance(s.scaled, s.real))) t.Kill();
+        var step = new Step { Tween = t, Scaled = scaled, Real = real };
+        if (!host.Errors.Run(t.Target, "a tween", ref step)) t.Kill();
     }
 
     void Compact()
@@ -182,5 +183,13 @@ public sealed class TweenRunner : IFrameSystem
         foreach (var t in tweens) if (t.Parent == null && t.IsActive && Equals(t.Target, target)) return true;
         foreach (var t in madeWhileStepping) if (t.Parent == null && t.IsActive && Equals(t.Target, target)) return true;
         return false;
+    }
+
+    struct Step : ErrorGuard.ICall
+    {
+        public Tween Tween;
+        public float Scaled, Real;
+
+        public readonly void Invoke() => Tween.Advance(Scaled, Real);
     }
 }

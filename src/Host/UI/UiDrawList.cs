@@ -36,16 +36,8 @@ internal sealed class UiDrawList : IUiVisitor
     {
         var color = image.DrawColor;
         if (color.A <= 0) return;
-        UiLayout.Corners(frame, space, out var min, out var max);
-        items!.Add(new UiDrawItem
+        items!.Add(Placed(UiDrawKind.Image, image, color, frame, space) with
         {
-            Kind = UiDrawKind.Image,
-            Source = image,
-            WorldSpace = space.World,
-            Min = min,
-            Max = max,
-            Transform = space.ToWorld,
-            Color = color,
             Sprite = image.sprite,
             FillMethod = image.fillMethod,
             FillAmount = Math.Clamp(image.fillAmount, 0f, 1f),
@@ -62,20 +54,19 @@ internal sealed class UiDrawList : IUiVisitor
         if (text.color.A <= 0) return;
         var runs = text.Runs;
         if (runs.Count == 0) return;
-        UiLayout.Corners(frame, space, out var min, out var max);
-        items!.Add(new UiDrawItem
+        items!.Add(Placed(UiDrawKind.Text, text, text.color, frame, space) with
         {
-            Kind = UiDrawKind.Text,
-            Source = text,
-            WorldSpace = space.World,
-            Min = min,
-            Max = max,
-            Transform = space.ToWorld,
-            Color = text.color,
             Runs = runs,
             TextScale = MathF.Abs(frame.Scale.Y) * space.Pixels,
             Alignment = text.alignment,
             VerticalAlignment = text.verticalAlignment,
         });
+    }
+
+    // What every item has: its kind and source, where it is drawn and its colour.
+    static UiDrawItem Placed(UiDrawKind kind, Component source, Color color, in UiFrame frame, in UiSpace space)
+    {
+        UiLayout.Corners(frame, space, out var min, out var max);
+        return new UiDrawItem { Kind = kind, Source = source, WorldSpace = space.World, Min = min, Max = max, Transform = space.ToWorld, Color = color };
     }
 }

@@ -9,21 +9,9 @@ public class CashPickUpObject : PickUpObject
     /// <summary>Money given to the player.</summary>
     public int CashCount;
 
-    /// <summary>Tint of the model and of the navigation marker.</summary>
-    public Color color = Color.White;
-
     /// <summary>Spawned where the cash stood when it is collected.</summary>
     [Required]
     public ITemplate pickupEffect = null!;
-
-    /// <inheritdoc />
-    public override Color Color => color;
-
-    /// <summary>The pickup's navigation marker, if it has one; it takes the pickup's colour.</summary>
-    public NavigationMarker? offScreenIndicator;
-
-    /// <inheritdoc />
-    protected override void OnCreate() => Colorize(offScreenIndicator, color);
 
     /// <inheritdoc />
     protected override void OnStart() => PickUpTurn.Apply(this);

@@ -8,18 +8,6 @@ public class HeartPickUpObject : PickUpObject
     /// <summary>Health given to the player.</summary>
     public int HealPower;
 
-    /// <summary>Tint of the model and of the navigation marker.</summary>
-    public Color color = Color.White;
-
-    /// <inheritdoc />
-    public override Color Color => color;
-
-    /// <summary>The pickup's navigation marker, if it has one; it takes the pickup's colour.</summary>
-    public NavigationMarker? offScreenIndicator;
-
-    /// <inheritdoc />
-    protected override void OnCreate() => Colorize(offScreenIndicator, color);
-
     /// <inheritdoc />
     protected override void OnStart() => PickUpTurn.Apply(this);
 

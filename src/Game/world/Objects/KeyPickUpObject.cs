@@ -13,24 +13,12 @@ public class KeyPickUpObject : PickUpObject
     [Required]
     public Collider triggerCollider = null!;
 
-    /// <summary>Tint of the model, of the navigation marker and of the HUD slot it fills.</summary>
-    public Color color = Color.White;
-
     /// <summary>The pickup sound; a copy is made when the key is taken.</summary>
     [Required]
     public ITemplate pickupSound = null!;
 
-    /// <inheritdoc />
-    public override Color Color => color;
-
     /// <summary>Whether the key was taken.</summary>
     public bool IsPickedUp => triggerCollider != null && !triggerCollider.Enabled;
-
-    /// <summary>The pickup's navigation marker, if it has one; it takes the pickup's colour.</summary>
-    public NavigationMarker? offScreenIndicator;
-
-    /// <inheritdoc />
-    protected override void OnCreate() => Colorize(offScreenIndicator, color);
 
     /// <inheritdoc />
     public override void PickUp()

@@ -22,6 +22,12 @@ public abstract class PickUpObject : Object_Base
     /// <summary>Tags of the colliders that may collect a key; empty lets any collider.</summary>
     public List<string> triggerTags = new();
 
+    /// <summary>Tint of the model and of the navigation marker (and of the HUD slot a key fills).</summary>
+    public Color color = Color.White;
+
+    /// <summary>The pickup's navigation marker, if it has one; it takes the pickup's colour.</summary>
+    public NavigationMarker? offScreenIndicator;
+
     bool subscribed;
 
     /// <summary>Raised by <see cref="PickUp"/>; the sender and the argument are both the pickup.</summary>
@@ -34,7 +40,19 @@ public abstract class PickUpObject : Object_Base
     public MeshHolder Mesh => mesh;
 
     /// <summary>The pickup's colour.</summary>
-    public abstract Color Color { get; }
+    public Color Color => color;
+
+    /// <inheritdoc />
+    protected override void OnCreate()
+    {
+        // The marker takes the colour and waits, hidden, for its turn.
+        if (offScreenIndicator != null)
+        {
+            offScreenIndicator.OffScreenColor = color;
+            offScreenIndicator.Enabled = false;
+        }
+        SetMeshColor(color);
+    }
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -56,17 +74,6 @@ public abstract class PickUpObject : Object_Base
 
     /// <summary>Collects the pickup: tells the subscribers.</summary>
     public virtual void PickUp() => OnPickUp?.Invoke(this, this);
-
-    /// <summary>At creation: the marker takes the colour and waits, hidden, for its turn; the model takes the colour.</summary>
-    protected void Colorize(NavigationMarker? marker, Color color)
-    {
-        if (marker != null)
-        {
-            marker.OffScreenColor = color;
-            marker.Enabled = false;
-        }
-        SetMeshColor(color);
-    }
 
     /// <summary>Tints the model's own material, so others sharing its look keep theirs.</summary>
     public void SetMeshColor(Color color) => meshObject?.Material.SetColor(Material.MainColor, color);
