@@ -36,6 +36,16 @@ public class GunTests
         }
     }
 
+    // A wall across the +Z axis at z, 3 wide and 2 high.
+    static SceneObject Wall(Arena arena, float z, float thickness)
+    {
+        var wall = arena.Host.CreateObject("wall");
+        wall.Layer = System.Numerics.BitOperations.TrailingZeroCount(arena.Host.Physics.LayerMask("Obstacles"));
+        wall.Node.Position = new Vec3(0, 1, z);
+        wall.AddComponent(new BoxCollider { size = new Vec3(3, 2, thickness) });
+        return wall;
+    }
+
     // Every hit takes one point, whatever its damage.
     static void Kill(HumanController character)
     {
@@ -72,10 +82,7 @@ public class GunTests
     public void A_wall_takes_the_shots_and_a_dead_shooter_or_target_ends_the_shooting()
     {
         var range = new Range();
-        var wall = range.Arena.Host.CreateObject("wall");
-        wall.Layer = System.Numerics.BitOperations.TrailingZeroCount(range.Arena.Host.Physics.LayerMask("Obstacles"));
-        wall.Node.Position = new Vec3(0, 1, 2);
-        wall.AddComponent(new BoxCollider { size = new Vec3(3, 2, 0.3f) });
+        var wall = Wall(range.Arena, 2f, 0.3f);
         range.Gun.StartShooting(range.Target.Node);
         range.Arena.Frames(65);
         Assert.Equal(2, range.Gun.ShotCount);
@@ -165,10 +172,7 @@ public class GunTests
     public void Shots_reuse_their_flash_tracer_and_puff_and_allocate_nothing()
     {
         var (arena, gun, target) = ShippedGuard();
-        var wall = arena.Host.CreateObject("wall");
-        wall.Layer = System.Numerics.BitOperations.TrailingZeroCount(arena.Host.Physics.LayerMask("Obstacles"));
-        wall.Node.Position = new Vec3(0, 1, 2);
-        wall.AddComponent(new BoxCollider { size = new Vec3(3, 2, 0.3f) });
+        Wall(arena, 2f, 0.3f);
         // The guard's own sight would call the shooting off, the target being out of its view.
         gun.GetComponentInChildren<Mechanics.Detection.TargetDetection>()!.TurnOff();
         gun.StartShooting(target.Node);
@@ -212,10 +216,7 @@ public class GunTests
         // A wall half a metre ahead, which the raised muzzle reaches through, still takes the shots.
         var (walled, wallGun, behind) = ShippedGuard();
         wallGun.GetComponentInChildren<Mechanics.Detection.TargetDetection>()!.TurnOff();
-        var wall = walled.Host.CreateObject("wall");
-        wall.Layer = System.Numerics.BitOperations.TrailingZeroCount(walled.Host.Physics.LayerMask("Obstacles"));
-        wall.Node.Position = new Vec3(0, 1, 0.6f);
-        wall.AddComponent(new BoxCollider { size = new Vec3(3, 2, 0.2f) });
+        Wall(walled, 0.6f, 0.2f);
         wallGun.StartShooting(behind.Node);
         walled.Frames(60);
         Assert.Equal(1, wallGun.ShotCount);
