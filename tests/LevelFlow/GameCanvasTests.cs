@@ -76,7 +76,8 @@ public class GameCanvasTests
         var run = new LevelRun();
         run.Step();
         if (screen == "SettingsScreen") Assert.True(run.Click("SettingsButton"));
-        else
+        // The start screen as the level opens on it; once PLAY is pressed it is on its way out and play has begun.
+        else if (screen != "MainScreen")
         {
             run.Canvas.PlayButton();
             run.Step(0.6f);
