@@ -5,8 +5,10 @@ namespace Desktop;
 /// <summary>
 /// One object with a hit body at the end of a run, in the run report: its scene id, and for
 /// characters their state (a guard's towards its hostage, or "Dead"; a hostage's) and, for
-/// guards, the detection meter (0 to 1) and the alert the player is shown over them; the
-/// animator state a character shows.
+/// guards, the detection meter (0 to 1) and the alert the player is shown over them, the fill
+/// of the attack ring over them (0 to 1, while it shows), their reach mark on the floor
+/// ("Shown", or "Lit" while the player stands on it; absent once gone), the shots their gun
+/// has fired and whether it is raised; the animator state a character shows.
 /// </summary>
 internal sealed record CharacterReport(
     string Name,
@@ -17,4 +19,17 @@ internal sealed record CharacterReport(
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? State = null,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] float? Meter = null,
     [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Alert = null,
-    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Animation = null);
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Animation = null)
+{
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public float? Ring { get; init; }
+
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? Reach { get; init; }
+
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? Shots { get; init; }
+
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? Aiming { get; init; }
+}

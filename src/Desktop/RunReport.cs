@@ -2,6 +2,8 @@ using System.Text.Json;
 using Host;
 using Management;
 using Mechanics.Battle;
+using Mechanics.Detection;
+using UI.Marks;
 using World.Characters;
 using World.Characters.Types;
 
@@ -47,6 +49,9 @@ internal sealed class RunReport
     /// <summary>The navigation markers shown, as the main camera sees them.</summary>
     public List<MarkerReport> Markers { get; init; } = new();
 
+    /// <summary>The signs at the screen's edge of guards out of view that watch the player.</summary>
+    public List<EdgeSignReport> EdgeSigns { get; init; } = new();
+
     /// <summary>The world's mechanisms: pickups, buttons, traps, lamps, lifts, the guiding marker.</summary>
     public WorldReport? World { get; init; }
 
@@ -80,6 +85,7 @@ internal sealed class RunReport
             Characters = CharactersOf(host),
             Cutscenes = CutscenesOf(host),
             Markers = MarkersOf(host),
+            EdgeSigns = EdgeSignsOf(host),
             World = WorldReport.Capture(host),
             Hud = HudReport.Capture(host),
             Preferences = preferences,
@@ -136,11 +142,22 @@ internal sealed class RunReport
                 State = enemy.NowState == CharacterState.Dead ? nameof(CharacterState.Dead) : enemy.State.ToString(),
                 Meter = enemy.Detection?.Meter,
                 Alert = enemy.Detection?.AlertLevel.ToString(),
+                Ring = enemy.AttackBar is { } bar && bar.SceneObject.ActiveInHierarchy ? bar.NowFillValue : null,
+                Reach = ReachOf(enemy),
+                Shots = enemy.GetComponent<Gun>()?.ShotCount,
+                Aiming = enemy.GetComponent<Gun>() is { } gun ? gun.Aim >= 1f : null,
             },
             Victim victim => report with { State = victim.State.ToString() },
             BaseCharacterType character => report with { State = character.NowState.ToString() },
             _ => report,
         };
+    }
+
+    static string? ReachOf(Enemy enemy)
+    {
+        var mark = enemy.AttackBar?.GetComponentInChildren<AttackReachMark>();
+        if (mark == null || !mark.IsShown) return null;
+        return mark.IsPlayerInside ? "Lit" : "Shown";
     }
 
     // The state a crossfade is heading for counts: it is the one the player is about to see.
@@ -174,6 +191,21 @@ internal sealed class RunReport
         {
             var place = marker.Place(camera);
             list.Add(new MarkerReport((marker.target ?? marker.Node).SceneObject.Name, place.OnScreen, new[] { place.Position.X, place.Position.Y }));
+        }
+        return list;
+    }
+
+    static List<EdgeSignReport> EdgeSignsOf(GameHost host)
+    {
+        var list = new List<EdgeSignReport>();
+        var marks = new List<DetectionMark>();
+        host.FindComponents(marks);
+        foreach (var mark in marks)
+        {
+            if (mark.Edge is not { IsShowing: true } edge) continue;
+            var guard = mark.GetComponentInParent<BaseCharacterType>()?.SceneObject ?? mark.SceneObject;
+            var sign = mark.Shown == AlertLevel.Alarmed ? "!" : "?";
+            list.Add(new EdgeSignReport(guard.Id ?? guard.Name, sign, edge.Side, new[] { edge.ScreenPoint.X, edge.ScreenPoint.Y }));
         }
         return list;
     }

@@ -36,6 +36,16 @@ public class GunTests
         }
     }
 
+    // A wall across the +Z axis at z, 3 wide and 2 high.
+    static SceneObject Wall(Arena arena, float z, float thickness)
+    {
+        var wall = arena.Host.CreateObject("wall");
+        wall.Layer = System.Numerics.BitOperations.TrailingZeroCount(arena.Host.Physics.LayerMask("Obstacles"));
+        wall.Node.Position = new Vec3(0, 1, z);
+        wall.AddComponent(new BoxCollider { size = new Vec3(3, 2, thickness) });
+        return wall;
+    }
+
     // Every hit takes one point, whatever its damage.
     static void Kill(HumanController character)
     {
@@ -72,14 +82,14 @@ public class GunTests
     public void A_wall_takes_the_shots_and_a_dead_shooter_or_target_ends_the_shooting()
     {
         var range = new Range();
-        var wall = range.Arena.Host.CreateObject("wall");
-        wall.Layer = System.Numerics.BitOperations.TrailingZeroCount(range.Arena.Host.Physics.LayerMask("Obstacles"));
-        wall.Node.Position = new Vec3(0, 1, 2);
-        wall.AddComponent(new BoxCollider { size = new Vec3(3, 2, 0.3f) });
+        var wall = Wall(range.Arena, 2f, 0.3f);
         range.Gun.StartShooting(range.Target.Node);
         range.Arena.Frames(65);
         Assert.Equal(2, range.Gun.ShotCount);
         Assert.Empty(range.Hits);
+
+        // The tracer stops at the wall's face.
+        Assert.InRange(range.Gun.LastShotEnd.Z, 1.8f, 1.9f);
 
         wall.SetActive(false);
         range.Arena.Frames(30);
@@ -98,5 +108,119 @@ public class GunTests
         second.Arena.Frames(60);
         Assert.False(second.Gun.IsShooting);
         Assert.Equal(0, second.Gun.ShotCount);
+    }
+
+    // The shipped guard at the origin facing +Z, and a target 4 ahead, facing it.
+    static (Arena Arena, Gun Gun, HumanController Target) ShippedGuard()
+    {
+        var arena = new Arena();
+        var guard = arena.Host.Instantiate(arena.Template("templates/guard.json"), null, Vec3.Zero, Quat.Identity);
+        var target = arena.Human(new Vec3(0, 0, 4), "Player", 180);
+        arena.Frames(1);
+        return (arena, guard.GetComponent<Gun>()!, target);
+    }
+
+    static string ShownState(Animator animator) =>
+        (animator.IsInTransition(0) ? animator.GetNextStateInfo(0) : animator.GetCurrentStateInfo(0)).Name;
+
+    [Fact]
+    public void The_shipped_guard_holds_its_gun_raises_it_to_shoot_and_every_shot_shows_where_it_lands()
+    {
+        var (arena, gun, target) = ShippedGuard();
+        Assert.Same(gun.hand, gun.model!.Parent);
+        var muzzle = gun.muzzle!;
+        // Held low at the side while calm.
+        Assert.True(muzzle.Position.Y < 1f, $"the lowered gun's muzzle is at {muzzle.Position}");
+
+        gun.StartShooting(target.Node);
+        arena.Frames(13);
+        Assert.Equal(1f, gun.Aim);
+        Assert.Equal(1f, gun.controller!.Animator.GetLayerWeight(gun.controller.Animator.GetLayerIndex("Aim")));
+        // Raised to the shoulder and pointed ahead, at the target.
+        Assert.True(muzzle.Position.Y > 1.3f && muzzle.Position.Z > 0.6f, $"the raised gun's muzzle is at {muzzle.Position}");
+
+        var flash = gun.shotEffect!;
+        var burst = flash.Node.Children[0].SceneObject.GetComponent<ParticleEffect>()!;
+        arena.RunUntil(() => gun.ShotCount == 1, 60, "the first shot");
+        Assert.Equal((1, 1, 1, 1), (flash.PlayCount, burst.PlayCount, gun.shotSound!.PlayCount, gun.impactEffect!.PlayCount));
+        Assert.Equal("sounds/gunshot.wav", gun.shotSound.clip!.Path);
+        var tracer = gun.tracer!;
+        Assert.True(gun.IsTracerShowing);
+        Assert.True(Vec3.Distance(muzzle.Position, tracer.GetPosition(0)) < 0.01f, "the tracer starts at the muzzle");
+        Assert.Equal(gun.LastShotEnd, tracer.GetPosition(1));
+        Assert.Equal(gun.LastShotEnd, gun.impactEffect.Node.Position);
+        // It landed on the target's chest, and the target flinches.
+        var end = gun.LastShotEnd;
+        Assert.True(MathF.Sqrt(end.X * end.X + (end.Z - 4) * (end.Z - 4)) < 0.35f && end.Y > 1f && end.Y < 1.6f, $"the shot landed at {end}");
+        arena.Frames(2);
+        Assert.Equal("Hurt", ShownState(target.Animator));
+
+        // The tracer fades within its time, and is drawn again, the same line, by the next shot.
+        arena.Frames(4);
+        Assert.False(gun.IsTracerShowing);
+        Assert.False(tracer.Enabled);
+        arena.RunUntil(() => gun.ShotCount == 2, 60, "the second shot");
+        Assert.True(tracer.Enabled);
+
+        gun.StopShooting();
+        arena.Frames(13);
+        Assert.Equal(0f, gun.Aim);
+        Assert.True(muzzle.Position.Y < 1f, "the gun was lowered");
+    }
+
+    [Fact]
+    public void Shots_reuse_their_flash_tracer_and_puff_and_allocate_nothing()
+    {
+        var (arena, gun, target) = ShippedGuard();
+        Wall(arena, 2f, 0.3f);
+        // The guard's own sight would call the shooting off, the target being out of its view.
+        gun.GetComponentInChildren<Mechanics.Detection.TargetDetection>()!.TurnOff();
+        gun.StartShooting(target.Node);
+        // The sounds are taken every frame, as the window does; headless the queue would grow to its bound.
+        var heard = new List<AudioSource>();
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                arena.Frame();
+                arena.Host.Audio.DrainPlays(heard);
+                heard.Clear();
+            }
+        }
+        // Past the first shot, and the physics world's one-off growth.
+        Frames(120);
+        var shots = gun.ShotCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(240);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(shots + 5, gun.ShotCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_raised_gun_reaches_past_neither_a_body_hugging_the_guard_nor_a_wall_in_front_of_it()
+    {
+        var (arena, gun, target) = ShippedGuard();
+        var hits = 0;
+        target.hitbody.Events.OnDamage.AddListener(_ => hits++);
+        // Nearer than the raised gun's length there is nothing to aim at: the shot waits.
+        target.Node.Position = new Vec3(0, 0, 0.7f);
+        gun.StartShooting(target.Node);
+        arena.Frames(120);
+        Assert.Equal((0, 1f), (gun.ShotCount, gun.Aim));
+        // Once the target steps back the waiting shot comes at once, and lands.
+        target.Node.Position = new Vec3(0, 0, 3f);
+        arena.Frames(2);
+        Assert.Equal((1, 1), (gun.ShotCount, hits));
+
+        // A wall half a metre ahead, which the raised muzzle reaches through, still takes the shots.
+        var (walled, wallGun, behind) = ShippedGuard();
+        wallGun.GetComponentInChildren<Mechanics.Detection.TargetDetection>()!.TurnOff();
+        Wall(walled, 0.6f, 0.2f);
+        wallGun.StartShooting(behind.Node);
+        walled.Frames(60);
+        Assert.Equal(1, wallGun.ShotCount);
+        Assert.InRange(wallGun.LastShotEnd.Z, 0.45f, 0.55f);
+        Assert.Equal(behind.hitbody.maxHP, behind.hitbody.hp);
     }
 }

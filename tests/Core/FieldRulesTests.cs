@@ -21,6 +21,12 @@ public sealed class FieldRulesTests
         public Plan? plan;
     }
 
+    // Its speed has no value of its own that keeps the range: level data must give one.
+    public sealed class Lazy : Component
+    {
+        [Positive] public float speed;
+    }
+
     [LevelData]
     public sealed class Step
     {
@@ -53,6 +59,7 @@ public sealed class FieldRulesTests
         var registry = ContentFolder.Registry();
         registry.Register(typeof(Needy));
         registry.Register(typeof(Badge));
+        registry.Register(typeof(Lazy));
         registry.RegisterDataAsset(typeof(Plan));
         var errors = new List<LevelError>();
         var scenes = ContentScenes.Open(new ContentStore(content.Root), registry, errors);
@@ -81,6 +88,8 @@ public sealed class FieldRulesTests
         // An instance of a template is judged after the scene's overrides, and reported where an override goes.
         { Complete, """, { "id": "copy", "template": "templates/needy.json", "overrides": { "n": { "components": { "Needy": { "fields": { "recorder": null } } } } } }""",
             "$.objects[1].overrides.n.components.Needy.fields.recorder", "(the component comes from templates/needy.json at $.components[1])" },
+        { Complete, """, { "id": "lazy", "components": [ { "type": "Lazy" } ] }""",
+            "$.objects[1].components[0].fields.speed", "Lazy.speed must be above 0: it is not set, and its default 0 is not" },
         { Complete, """, { "id": "copy", "template": "templates/needy.json" }""",
             "$.objects[1].overrides.n.components.Needy.fields.names", "Needy cannot work without 'names'" },
     };

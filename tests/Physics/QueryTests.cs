@@ -92,6 +92,7 @@ public class QueryTests
     [InlineData(5f, 0.6f, PhysicsWorld.AllLayers, true, "ball,wall")]
     [InlineData(5f, 0.6f, 1 << Default, true, "ball")]
     [InlineData(5f, 0.45f, PhysicsWorld.AllLayers, true, "")]
+    [InlineData(4f, 0f, PhysicsWorld.AllLayers, true, "")] // an empty sphere, as a view radius left out gives
     public void Overlap_sphere_lists_each_overlapping_collider_once(float x, float radius, int mask, bool triggers, string expected)
     {
         var arena = Row();

@@ -4,9 +4,11 @@ using World.Characters;
 namespace Mechanics.Battle;
 
 /// <summary>
-/// A guard's gun: once given a target it keeps the guard turned toward it and fires a ray
-/// every <see cref="fireInterval"/> seconds, damaging the hit body of whatever the ray meets
-/// first. Walls in the way take the bullet. It falls silent when its own character dies.
+/// A guard's gun: once given a target it keeps the guard turned toward it, raises the gun to
+/// aim and fires a ray every <see cref="fireInterval"/> seconds, damaging the hit body of
+/// whatever the ray meets first. Walls in the way take the bullet. Every shot shows: a flash
+/// and a bang at the muzzle, a short tracer to where it lands and a puff there. It falls
+/// silent, and lowers the gun, when its own character dies.
 /// </summary>
 public class Gun : Component
 {
@@ -39,9 +41,36 @@ public class Gun : Component
     /// <summary>Optional: played at every shot.</summary>
     public AudioSource? shotSound;
 
+    /// <summary>Optional: the gun's model, put in <see cref="hand"/> when the gun is made, keeping its local placement.</summary>
+    public SceneNode? model;
+
+    /// <summary>Optional: the hand that holds <see cref="model"/>.</summary>
+    public SceneNode? hand;
+
+    /// <summary>The layer of the carrier's animator that holds the aiming pose; it is raised while shooting. Empty for none.</summary>
+    public string aimLayer = "";
+
+    /// <summary>Seconds to raise the gun to aim, and to lower it again.</summary>
+    [Range(0, 5)]
+    public float raiseTime = 0.2f;
+
+    /// <summary>Optional: a line from the muzzle to where a shot lands, shown for <see cref="tracerTime"/> after each shot; its colour is the brightest it shows.</summary>
+    public LineRenderer? tracer;
+
+    /// <summary>Seconds a tracer takes to fade out.</summary>
+    [Range(0, 5)]
+    public float tracerTime = 0.08f;
+
+    /// <summary>Optional: played where a shot lands.</summary>
+    public ParticleEffect? impactEffect;
+
     SceneNode? target;
     float sinceShot;
     readonly List<RaycastHit> hits = new();
+    int aimLayerIndex = -1;
+    float aim;
+    float tracerAge;
+    Color tracerColor;
 
     /// <summary>What the gun is shooting at, or none.</summary>
     public SceneNode? Target => target;
@@ -51,6 +80,39 @@ public class Gun : Component
 
     /// <summary>Shots fired since the gun was created.</summary>
     public int ShotCount { get; private set; }
+
+    /// <summary>How far the gun is raised: 0 lowered, 1 aimed.</summary>
+    public float Aim => aim;
+
+    /// <summary>Where the last shot landed: the first thing it hit, or the end of its reach.</summary>
+    public Vec3 LastShotEnd { get; private set; }
+
+    /// <summary>Whether the tracer of the last shot still shows.</summary>
+    public bool IsTracerShowing => tracer != null && tracer.Enabled && tracerAge < tracerTime;
+
+    /// <inheritdoc />
+    protected override void OnCreate()
+    {
+        // A template cannot put children into the objects of the template it builds on, so the
+        // model is carried over to the hand here.
+        if (model != null && hand != null) model.SetParent(hand, keepWorld: false);
+        if (tracer != null)
+        {
+            tracerColor = tracer.color;
+            tracer.PositionCount = 2;
+            tracer.Enabled = false;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        if (aimLayer.Length == 0) return;
+        var animator = controller?.Animator;
+        aimLayerIndex = animator?.GetLayerIndex(aimLayer) ?? -1;
+        if (aimLayerIndex < 0) Host.Log.Error($"{this}: the carrier's animator has no layer '{aimLayer}' to aim with");
+        else animator!.SetLayerWeight(aimLayerIndex, 0f);
+    }
 
     /// <summary>Starts shooting at <paramref name="target"/>; the interval counts from now.</summary>
     public void StartShooting(SceneNode target)
@@ -73,17 +135,40 @@ public class Gun : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        FadeTracer();
+        if (target != null && (!CarrierAlive() || target.SceneObject.IsRemoved || !TargetAlive())) StopShooting();
+        RaiseGun(target != null);
         if (target == null) return;
-        if (!CarrierAlive() || target.SceneObject.IsRemoved || !TargetAlive())
-        {
-            StopShooting();
-            return;
-        }
         controller?.RotateTo(target);
         sinceShot += Host.Time.DeltaTime;
         if (fireInterval > 0f && sinceShot < fireInterval) return;
+        // A body nearer than the gun's own length cannot be aimed at; the shot waits until it steps back.
+        if (!IsAheadOfMuzzle())
+        {
+            sinceShot = fireInterval;
+            return;
+        }
         sinceShot = fireInterval > 0f ? sinceShot - fireInterval : 0f;
         Fire();
+    }
+
+    /// <summary>Whether the target's chest lies ahead of the muzzle, seen from the carrier, so a shot can be aimed at it.</summary>
+    public bool IsAheadOfMuzzle()
+    {
+        if (target == null) return false;
+        var from = (muzzle ?? Node).Position;
+        var aimAt = AimPoint(target);
+        return Vec3.Dot(aimAt - from, aimAt - RayOrigin(from)) > 0f;
+    }
+
+    static Vec3 AimPoint(SceneNode target) => target.Position + new Vec3(0, ChestHeight, 0);
+
+    // Shots are cast from the carrier's own axis at the muzzle's height, so a muzzle that reaches
+    // through a wall or past a body close by does not shoot from beyond it.
+    Vec3 RayOrigin(Vec3 muzzlePosition)
+    {
+        var carrier = (controller?.Node ?? Node).Position;
+        return new Vec3(carrier.X, muzzlePosition.Y, carrier.Z);
     }
 
     /// <summary>Fires one shot at the target now.</summary>
@@ -91,9 +176,11 @@ public class Gun : Component
     {
         if (target == null) return;
         var from = (muzzle ?? Node).Position;
-        var offset = target.Position + new Vec3(0, ChestHeight, 0) - from;
+        var origin = RayOrigin(from);
+        var offset = AimPoint(target) - origin;
         var length = offset.Length();
         if (length < 1e-5f) return;
+        var direction = offset / length;
         ShotCount++;
         if (shotEffect != null)
         {
@@ -102,12 +189,14 @@ public class Gun : Component
         }
         shotSound?.Play();
 
-        Host.Physics.RaycastAll(from, offset / length, range, layer, hits);
+        var end = origin + direction * range;
+        Host.Physics.RaycastAll(origin, direction, range, layer, hits);
         var own = controller?.SceneObject ?? SceneObject;
         foreach (var hit in hits)
         {
             // The muzzle sits close to the carrier's own body, which must not take the shot.
             if (hit.Collider.SceneObject == own) continue;
+            end = hit.Point;
             var body = hit.Collider.GetComponentInParent<HitBody>();
             if (body != null)
             {
@@ -118,6 +207,49 @@ public class Gun : Component
             break;
         }
         hits.Clear();
+        LastShotEnd = end;
+        ShowShot(from, end);
+    }
+
+    // The tracer and the puff where the shot landed; both are reused from shot to shot.
+    void ShowShot(Vec3 from, Vec3 end)
+    {
+        if (tracer != null)
+        {
+            tracer.SetPosition(0, from);
+            tracer.SetPosition(1, end);
+            tracer.color = tracerColor;
+            tracerAge = 0f;
+            tracer.Enabled = true;
+        }
+        if (impactEffect != null)
+        {
+            impactEffect.Node.Position = end;
+            if (impactEffect.IsPlaying) impactEffect.Stop();
+            impactEffect.Play(true);
+        }
+    }
+
+    void FadeTracer()
+    {
+        if (tracer == null || !tracer.Enabled) return;
+        tracerAge += Host.Time.DeltaTime;
+        if (tracerAge >= tracerTime)
+        {
+            tracer.Enabled = false;
+            return;
+        }
+        tracer.color = tracerColor.WithAlpha(tracerColor.A * (1f - tracerAge / tracerTime));
+    }
+
+    // The aiming pose blends in while there is a target and out when there is none.
+    void RaiseGun(bool raised)
+    {
+        var goal = raised ? 1f : 0f;
+        if (aim == goal) return;
+        var step = raiseTime > 0f ? Host.Time.DeltaTime / raiseTime : 1f;
+        aim = raised ? MathF.Min(1f, aim + step) : MathF.Max(0f, aim - step);
+        if (aimLayerIndex >= 0) controller?.Animator?.SetLayerWeight(aimLayerIndex, aim);
     }
 
     bool TargetAlive()

@@ -34,6 +34,24 @@ public class ScreenEdgeMarker : Component
     /// <summary>Whether the marker is shown.</summary>
     public bool IsShowing => showing && marker != null && marker.SceneObject.ActiveSelf;
 
+    /// <summary>Where the marker stands, in pixels from the lower left of the screen.</summary>
+    public Vec2 ScreenPoint => marker == null ? Vec2.Zero : new Vec2(marker.Node.Position.X, marker.Node.Position.Y);
+
+    /// <summary>The border the marker stands on: the nearest one.</summary>
+    public string Side
+    {
+        get
+        {
+            var p = ScreenPoint;
+            var left = p.X;
+            var right = Host.Screen.Width - p.X;
+            var bottom = p.Y;
+            var top = Host.Screen.Height - p.Y;
+            var least = MathF.Min(MathF.Min(left, right), MathF.Min(bottom, top));
+            return least == left ? "left" : least == right ? "right" : least == bottom ? "bottom" : "top";
+        }
+    }
+
     /// <summary>Shows <paramref name="picture"/> in <paramref name="color"/> at the edge on the point's side.</summary>
     public void Show(Sprite picture, Color color)
     {

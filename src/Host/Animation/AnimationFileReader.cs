@@ -85,15 +85,7 @@ internal abstract class AnimationFileReader
         return null;
     }
 
-    protected static string Found(JsonElement v) => v.ValueKind switch
-    {
-        JsonValueKind.String => $"the text \"{v.GetString()}\"",
-        JsonValueKind.Number => $"the number {v.GetRawText()}",
-        JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
-        JsonValueKind.Array => "a list",
-        JsonValueKind.Object => "an object",
-        _ => "null",
-    };
+    protected static string Found(JsonElement v) => LevelMessages.Found(v);
 
     protected static string Format(float f) => LevelLoader.Format(f);
 }

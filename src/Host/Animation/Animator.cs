@@ -116,6 +116,15 @@ public sealed class Animator : Component
         return i >= 0 && values[i].Bool;
     }
 
+    /// <summary>The index of the layer named <paramref name="layerName"/>, or -1 when the controller has none of that name.</summary>
+    public int GetLayerIndex(string layerName)
+    {
+        if (!EnsureBound()) return -1;
+        for (var l = 0; l < bound!.Layers.Length; l++)
+            if (bound.Layers[l].Name == layerName) return l;
+        return -1;
+    }
+
     /// <summary>Sets a layer's weight, clamped to [0, 1].</summary>
     public void SetLayerWeight(int layer, float weight)
     {

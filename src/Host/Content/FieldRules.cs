@@ -12,6 +12,7 @@ internal sealed class FieldRules
 {
     readonly Dictionary<FieldInfo, RangeAttribute?> ranges = new();
     readonly Dictionary<Type, FieldInfo[]> checkedFields = new();
+    readonly Dictionary<Type, object?> defaults = new();
 
     static readonly RangeAttribute PositiveRange = new(0, double.PositiveInfinity) { MinExclusive = true };
     static readonly RangeAttribute NotNegativeRange = new(0, double.PositiveInfinity);
@@ -48,7 +49,7 @@ internal sealed class FieldRules
     {
         if (checkedFields.TryGetValue(type, out var found)) return found;
         found = loader.LevelFields(type).Values
-            .Where(f => f.IsDefined(typeof(RequiredAttribute)) || f.IsDefined(typeof(CarriesAttribute)) || f.IsDefined(typeof(IndexIntoAttribute)))
+            .Where(f => f.IsDefined(typeof(RequiredAttribute)) || f.IsDefined(typeof(CarriesAttribute)) || f.IsDefined(typeof(IndexIntoAttribute)) || RangeOf(f) != null)
             .ToArray();
         checkedFields[type] = found;
         return found;
@@ -93,6 +94,13 @@ internal sealed class FieldRules
                 errors.Add(new LevelError(where.File, path, $"{type.Name} cannot work without '{member.Name}' ({what}), and it is not set{where.Note}"));
                 continue;
             }
+            // A number the data leaves out keeps the class's own value, which must keep the range too.
+            if (given == null && RangeOf(member) is RangeAttribute range && DefaultOf(type, member) is object fallback
+                && Numbers(fallback).FirstOrDefault(d => !range.Holds(d), double.NaN) is var outside && !double.IsNaN(outside))
+            {
+                errors.Add(new LevelError(where.File, path, $"{type.Name}.{member.Name} must be {range}: it is not set, and its default {LevelLoader.Format((float)outside)} is not{where.Note}"));
+                continue;
+            }
             var carries = member.GetCustomAttribute<CarriesAttribute>();
             if (carries != null && given != null && Lacks(given.Value, carries.Component) is string name)
                 errors.Add(new LevelError(where.File, path, $"{type.Name}.{member.Name} must name something carrying {Article(carries.Component.Name)}; {name} does not{where.Note}"));
@@ -110,6 +118,35 @@ internal sealed class FieldRules
         if (value is NestedPlan nested) CheckNested(loader, nested, errors);
         else if (value is ListPlan list)
             foreach (var item in list.Items) CheckInside(loader, item, errors);
+    }
+
+    object? DefaultOf(Type type, FieldInfo member)
+    {
+        if (!defaults.TryGetValue(type, out var instance))
+        {
+            try { instance = Activator.CreateInstance(type); }
+            catch (Exception e) when (e is MissingMethodException or TargetInvocationException or MemberAccessException) { instance = null; }
+            defaults[type] = instance;
+        }
+        return instance == null ? null : member.GetValue(instance);
+    }
+
+    static IEnumerable<double> Numbers(object value)
+    {
+        switch (value)
+        {
+            case float f: yield return f; break;
+            case double d: yield return d; break;
+            case int i: yield return i; break;
+            case long l: yield return l; break;
+            case Vec2 v: yield return v.X; yield return v.Y; break;
+            case Vec3 v: yield return v.X; yield return v.Y; yield return v.Z; break;
+            case System.Numerics.Vector4 v: yield return v.X; yield return v.Y; yield return v.Z; yield return v.W; break;
+            case System.Collections.IEnumerable list when value is not string:
+                foreach (var item in list)
+                    if (item != null) foreach (var d in Numbers(item)) yield return d;
+                break;
+        }
     }
 
     static bool IsSet(FieldPlan? given, FieldInfo member) => given?.Value switch

@@ -190,7 +190,8 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         results.Clear();
         scene.EnsureStructure();
-        if (!scene.HasWorld || !(radius >= 0) || !IsFinite(center)) return 0;
+        // An empty sphere holds nothing (and the physics library refuses one).
+        if (!scene.HasWorld || !(radius > 0) || !IsFinite(center)) return 0;
         var c = PhysicsMath.ToJ(center);
         var r = new JVector(radius, radius, radius);
         var box = new JBoundingBox(c - r, c + r);

@@ -92,10 +92,13 @@ public class ParticleEffect : Component
 
     void ForChildren(Action<ParticleEffect> act) => Walk(Node, act);
 
+    // Indexed rather than foreach: through the read-only list interface an enumerator is allocated, and shots play effects often.
     static void Walk(SceneNode node, Action<ParticleEffect> act)
     {
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var p = child.SceneObject.GetComponent<ParticleEffect>();
             if (p != null) act(p);
             Walk(child, act);
