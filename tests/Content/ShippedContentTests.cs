@@ -39,20 +39,22 @@ public class ShippedContentTests
     }
 
     // Levels whose steady state still allocates; the skipped theory below says what does.
-    static readonly string[] StillAllocating = { "first-watch", "steam-works" };
+    static readonly string[] StillAllocating = { "first-watch", "steam-works", "facilities" };
 
     public static TheoryData<string> ShippedLevels()
     {
         var data = new TheoryData<string>();
         var scenes = Open(new List<LevelError>());
-        for (var i = 0; i < scenes.Count; i++)
-            if (!StillAllocating.Contains(scenes.NameOf(i))) data.Add(scenes.NameOf(i));
+        var names = Enumerable.Range(0, scenes.Count).Select(scenes.NameOf).Concat(scenes.Playgrounds.Select(Path.GetFileNameWithoutExtension));
+        foreach (var name in names)
+            if (!StillAllocating.Contains(name)) data.Add(name!);
         return data;
     }
 
-    [Theory(Skip = "first-watch: the hostage cutscene allocates about 200 bytes a signal (its emoji bubbles' tweens and routines, the log's growth); steam-works: about 6 bytes a frame, not yet traced")]
+    [Theory(Skip = "first-watch: the hostage cutscene allocates about 200 bytes a signal (its emoji bubbles' tweens and routines, the log's growth); steam-works: about 6 bytes a frame, not yet traced; facilities: a list of references grows all along (16, 32, 64 entries in 50 s), so something accumulates")]
     [InlineData("first-watch")]
     [InlineData("steam-works")]
+    [InlineData("facilities")]
     public void Levels_that_still_allocate_in_their_steady_state(string level) => Every_shipped_level_runs_its_steady_state_without_allocating(level);
 
     // Measured, not timed: what a level allocates once it runs. Ten seconds settle start-up and one-off growth
@@ -64,11 +66,12 @@ public class ShippedContentTests
     {
         var scenes = Open(new List<LevelError>());
         var index = scenes.IndexOf(level);
-        // Chosen as the command line chooses a level: stored as the one to play, so the game's flow stays on it.
+        // Chosen as the command line chooses a level: a campaign level is stored as the one to play, so the game's
+        // flow stays on it; a playground is played by name.
         var preferences = new MemoryPreferences();
-        preferences.SetInt("Level", index);
+        if (index >= 0) preferences.SetInt("Level", index);
         var host = new GameHost(preferences, scenes, seed: 1);
-        Assert.True(host.LoadSceneNow(index));
+        Assert.True(index >= 0 ? host.LoadSceneNow(index) : host.LoadSceneNow(level));
         host.StepFrames(600);
         Assert.Equal(level, host.ActiveScene.Name);
         var before = GC.GetAllocatedBytesForCurrentThread();

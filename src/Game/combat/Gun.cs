@@ -255,7 +255,8 @@ public class Gun : Component
     bool TargetAlive()
     {
         var body = target?.SceneObject.GetComponent<HitBody>();
-        return body == null || body.IsAlive;
+        // A target just revived is let go for its safe seconds.
+        return body == null || body.IsAlive && !body.InReviveSafety;
     }
 
     bool CarrierAlive()
