@@ -13,6 +13,8 @@ public class MechanismPlaythroughTests
 
     static float Y(JsonElement report, string lift) => Named(report, "lifts", lift).GetProperty("platform")[1].GetSingle();
 
+    static bool Taken(JsonElement report, string pickup) => Named(report, "pickups", pickup).GetProperty("taken").GetBoolean();
+
     static float PlayerAt(JsonElement report, int axis) => report.GetProperty("player").GetProperty("position")[axis].GetSingle();
 
     static string[] KeySlots(JsonElement report) => report.GetProperty("hud").GetProperty("keySlots").EnumerateArray().Select(e => e.GetString()!).ToArray();
@@ -52,9 +54,10 @@ public class MechanismPlaythroughTests
         Assert.Equal((1, true, true), (red.GetProperty("switched").GetInt32(), red.GetProperty("works").GetBoolean(), red.GetProperty("looksPressed").GetBoolean()));
         Assert.Equal("Locked", red.GetProperty("state").GetString());
         Assert.True(Y(opened, "First Gate") < -2.5f);
-        // The red key went into the first slot in its colour and left the level; the marker moved on to the blue one.
+        // The red key went into the first slot in its colour and left the level, still listed as taken; the marker moved on to the blue one.
         world = opened.GetProperty("world");
-        Assert.DoesNotContain(world.GetProperty("pickups").EnumerateArray(), p => p.GetProperty("name").GetString() == "Red Key");
+        Assert.True(Taken(opened, "Red Key"));
+        Assert.False(Taken(opened, "Blue Key"));
         Assert.Equal(new[] { "#E23B3B", "" }, KeySlots(opened));
         Assert.Equal((1, "Blue Key"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
 
@@ -63,7 +66,7 @@ public class MechanismPlaythroughTests
         Won(won, 150);
         Assert.True(Y(won, "Second Gate") < -2.5f);
         world = won.GetProperty("world");
-        Assert.Empty(world.GetProperty("pickups").EnumerateArray());
+        Assert.All(world.GetProperty("pickups").EnumerateArray(), p => Assert.True(p.GetProperty("taken").GetBoolean(), p.ToString()));
         Assert.Equal(new[] { "#E23B3B", "#3B7BE2" }, KeySlots(won));
         Assert.Equal((2, "Finish Pad"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
     }
@@ -79,8 +82,8 @@ public class MechanismPlaythroughTests
         using var healed = new Playthroughs();
         var valve = healed.Run("steam-works.win", 11 * Second, "--level", "steam-works");
         Assert.Equal(3f, Hp(valve));
-        // Collected cash and hearts leave the level.
-        Assert.DoesNotContain(valve.GetProperty("world").GetProperty("pickups").EnumerateArray(), p => p.GetProperty("name").GetString() == "Heart");
+        // Collected cash and hearts leave the level and are listed as taken.
+        Assert.True(Taken(valve, "Heart"));
         Assert.Equal(1, Named(valve, "buttons", "Steam Valve").GetProperty("switched").GetInt32());
         Assert.Equal("NoWork", State(valve, "traps", "Valve Pipe South"));
         Assert.Equal("NoWork", State(valve, "traps", "Valve Pipe North"));
@@ -109,6 +112,11 @@ public class MechanismPlaythroughTests
         using var shocked = new Playthroughs();
         var hurt = shocked.Run("power-cut.win", (int)(14.8f * Second), "--level", "power-cut");
         Assert.Equal(2f, Hp(hurt));
+        // The live booth counts the shock it dealt; the dead one dealt none.
+        var live = Named(hurt, "traps", "Second Booth");
+        Assert.Equal((true, 1), (live.GetProperty("firing").GetBoolean(), live.GetProperty("fired").GetInt32()));
+        var dead = Named(hurt, "traps", "First Booth");
+        Assert.Equal((false, 0), (dead.GetProperty("firing").GetBoolean(), dead.GetProperty("fired").GetInt32()));
 
         using var last = new Playthroughs();
         var won = last.Run("power-cut.win", 35 * Second, "--level", "power-cut");

@@ -18,6 +18,9 @@ public class AttackCollider : Component
     /// <summary>Raised when a blow leaves its target dead.</summary>
     public SceneEvent OnKillTarget = new();
 
+    /// <summary>How many blows reached a hit body, for the run report.</summary>
+    public int BlowCount { get; private set; }
+
     /// <inheritdoc />
     protected override void OnStart()
     {
@@ -37,7 +40,9 @@ public class AttackCollider : Component
     protected void Deliver(Collider collider)
     {
         var body = collider.SceneObject.GetComponent<HitBody>();
-        if (body == null) return;
+        // A body lying dead is no target: the blow is not spent on it.
+        if (body == null || !body.IsAlive) return;
+        BlowCount++;
         body.Damage(attackData);
         if (!body.IsAlive) OnKillTarget.Invoke();
         var capsule = GetComponent<CapsuleCollider>();
