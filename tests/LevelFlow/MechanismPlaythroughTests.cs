@@ -75,26 +75,32 @@ public class MechanismPlaythroughTests
     public void Steam_works_the_curtain_hurts_while_it_fires_the_heart_heals_and_the_valve_shuts_the_corridor()
     {
         using var play = new Playthroughs();
-        var hit = play.Run("steam-works.win", (int)(7.3f * Second), "--level", "steam-works");
+        var hit = play.Run("steam-works.win", (int)(4.5f * Second), "--level", "steam-works");
         Assert.Equal(2f, Hp(hit));
         Assert.True(PlayerAt(hit, 2) > -7f, "the player is not through the steam curtain");
+        // The valve reads on: its cap up, in the colour of live steam.
+        var valve = Named(hit, "buttons", "Steam Valve");
+        Assert.Equal((false, "#E6542E"), (valve.GetProperty("looksPressed").GetBoolean(), valve.GetProperty("cap").GetString()));
 
         using var healed = new Playthroughs();
-        var valve = healed.Run("steam-works.win", 11 * Second, "--level", "steam-works");
-        Assert.Equal(3f, Hp(valve));
+        var shut = healed.Run("steam-works.win", 11 * Second, "--level", "steam-works");
+        Assert.Equal(3f, Hp(shut));
         // Collected cash and hearts leave the level and are listed as taken.
-        Assert.True(Taken(valve, "Heart"));
-        Assert.Equal(1, Named(valve, "buttons", "Steam Valve").GetProperty("switched").GetInt32());
-        Assert.Equal("NoWork", State(valve, "traps", "Valve Pipe South"));
-        Assert.Equal("NoWork", State(valve, "traps", "Valve Pipe North"));
-        Assert.Equal("Work", State(valve, "traps", "Curtain Pipe Middle"));
+        Assert.True(Taken(shut, "Heart"));
+        valve = Named(shut, "buttons", "Steam Valve");
+        Assert.Equal(1, valve.GetProperty("switched").GetInt32());
+        // And now off: down, in the cold colour.
+        Assert.Equal((true, "#3B8FE0"), (valve.GetProperty("looksPressed").GetBoolean(), valve.GetProperty("cap").GetString()));
+        Assert.Equal("NoWork", State(shut, "traps", "Valve Pipe South"));
+        Assert.Equal("NoWork", State(shut, "traps", "Valve Pipe North"));
+        Assert.Equal("Work", State(shut, "traps", "Curtain Pipe Middle"));
 
         using var last = new Playthroughs();
         var won = last.Run("steam-works.win", 28 * Second, "--level", "steam-works");
-        Won(won, 25);
+        Won(won, 50);
         // Through the shut corridor without a scratch.
         Assert.Equal(3f, Hp(won));
-        Assert.Equal(3, Named(won, "traps", "Valve Pipe South").GetProperty("fired").GetInt32());
+        Assert.Equal(2, Named(won, "traps", "Valve Pipe South").GetProperty("fired").GetInt32());
     }
 
     [Fact]
