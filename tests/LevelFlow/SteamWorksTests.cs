@@ -1,5 +1,4 @@
 using Host;
-using World.Characters.Types;
 using World.Obstacle;
 
 namespace Tests.LevelFlow;
@@ -10,24 +9,13 @@ public class SteamWorksTests
 {
     const float PlayerRadius = 0.3f;
 
-    static (GameHost Host, Player Player) Open()
-    {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("Skip", 1);
-        var arena = new Tests.Characters.Arena(prefs);
-        prefs.SetInt("Level", arena.Scenes.IndexOf("steam-works"));
-        Assert.True(arena.Host.LoadSceneNow("steam-works"));
-        arena.Host.Step(1f / 60f);
-        return (arena.Host, Player.Instance!);
-    }
-
-    static PipeTrap Pipe(GameHost host, string id) => host.FindById(id)!.GetComponent<PipeTrap>()!;
 
     [Fact]
     public void The_curtain_pipes_fire_one_at_a_time_west_middle_east_and_round_again()
     {
-        var (host, _) = Open();
-        var pipes = new[] { "curtain1", "curtain2", "curtain3" }.Select(id => Pipe(host, id)).ToArray();
+        var level = new ShippedLevel("steam-works");
+        var host = level.Host;
+        var pipes = new[] { "curtain1", "curtain2", "curtain3" }.Select(level.Get<PipeTrap>).ToArray();
         var order = new List<int>();
         var previous = -1;
         for (var frame = 0; frame < 15 * 60; frame++)
@@ -45,9 +33,8 @@ public class SteamWorksTests
     [Fact]
     public void No_two_steam_rings_reach_the_same_spot()
     {
-        var (host, _) = Open();
         var pipes = new List<PipeTrap>();
-        host.FindComponents(pipes);
+        new ShippedLevel("steam-works").Host.FindComponents(pipes);
         Assert.Equal(5, pipes.Count);
         foreach (var a in pipes)
         foreach (var b in pipes)
@@ -69,10 +56,10 @@ public class SteamWorksTests
     [InlineData(-1.8f, 6.5f)]
     public void A_player_waiting_on_the_corridor_edge_beside_a_working_pipe_takes_no_steam(float x, float z)
     {
-        var (host, player) = Open();
-        player.Node.Position = new Vec3(x, 0, z);
-        host.StepFrames(10 * 60, 1f / 60f);
-        Assert.True(Pipe(host, "valvePipe1").FireCount >= 3 && Pipe(host, "valvePipe2").FireCount >= 2);
-        Assert.Equal(3f, player.HitBody.hp);
+        var level = new ShippedLevel("steam-works");
+        level.Teleport(new Vec3(x, 0, z));
+        level.Run(10f);
+        Assert.True(level.Get<PipeTrap>("valvePipe1").FireCount >= 3 && level.Get<PipeTrap>("valvePipe2").FireCount >= 2);
+        Assert.Equal(3f, level.Player.HitBody.hp);
     }
 }
