@@ -40,9 +40,9 @@ public class AttackCollider : Component
     protected void Deliver(Collider collider)
     {
         var body = collider.SceneObject.GetComponent<HitBody>();
-        // A body lying dead is no target: the blow is not spent on it.
-        if (body == null || !body.IsAlive) return;
+        if (body == null) return;
         BlowCount++;
+        // A body already dead takes no more points off (it ignores the hit) but is still told as killed.
         body.Damage(attackData);
         if (!body.IsAlive) OnKillTarget.Invoke();
         var capsule = GetComponent<CapsuleCollider>();
