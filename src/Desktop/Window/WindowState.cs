@@ -12,14 +12,17 @@ namespace Desktop.Window;
 internal sealed class WindowState
 {
     readonly GameHost host;
+    readonly bool paceFrames;
     int appliedFrameRate = int.MinValue;
     int appliedVSync;
     bool fullscreen;
     bool focused;
 
-    public WindowState(GameHost host)
+    /// <param name="paceFrames">false for fixed-step runs, which draw as fast as they can whatever frame rate the game asks for</param>
+    public WindowState(GameHost host, bool paceFrames)
     {
         this.host = host;
+        this.paceFrames = paceFrames;
         appliedVSync = host.VSyncCount;
         // The first focus seen is the starting point; a window that never gets focus (no window manager) does not pause the game.
         focused = Rl.IsWindowFocused();
@@ -37,7 +40,7 @@ internal sealed class WindowState
             fullscreen = host.Screen.Fullscreen;
         }
 
-        if (host.TargetFrameRate != appliedFrameRate)
+        if (paceFrames && host.TargetFrameRate != appliedFrameRate)
         {
             appliedFrameRate = host.TargetFrameRate;
             Rl.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
