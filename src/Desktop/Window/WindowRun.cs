@@ -54,6 +54,7 @@ internal static class WindowRun
     {
         var host = session.Host;
         using var textures = new TextureCache(session.Store, host.Log);
+        textures.Preload();
         using var scene = SceneRenderer.Create(textures, host.Log);
         using var font = UiFont.Load(host.Log);
         using var sound = SoundOutput.Open(session.Store, host);
