@@ -92,6 +92,7 @@ internal static class WindowRun
             saved = frames == frameLimit && options.ScreenshotFile != null;
             DrawFrame(host, scene, ui, meter, saved ? options.ScreenshotFile : null);
             meter.AfterFrame();
+            window.WaitForNextFrame();
         }
         var measured = meter.Finish();
         // Closed or quit before its frame count: the screenshot shows the scene as it was left.

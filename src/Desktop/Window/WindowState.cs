@@ -13,7 +13,7 @@ internal sealed class WindowState
 {
     readonly GameHost host;
     readonly bool paceFrames;
-    int appliedFrameRate = int.MinValue;
+    readonly FramePacer pacer = new();
     int appliedVSync;
     bool fullscreen;
     bool focused;
@@ -40,11 +40,6 @@ internal sealed class WindowState
             fullscreen = host.Screen.Fullscreen;
         }
 
-        if (paceFrames && host.TargetFrameRate != appliedFrameRate)
-        {
-            appliedFrameRate = host.TargetFrameRate;
-            Rl.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
-        }
         if (host.VSyncCount != appliedVSync)
         {
             appliedVSync = host.VSyncCount;
@@ -58,5 +53,11 @@ internal sealed class WindowState
             focused = nowFocused;
             host.SetFocus(nowFocused);
         }
+    }
+
+    /// <summary>Call at the end of each frame: waits until the next one is due at the frame rate the game asks for.</summary>
+    public void WaitForNextFrame()
+    {
+        if (paceFrames) pacer.Wait(host.TargetFrameRate);
     }
 }
