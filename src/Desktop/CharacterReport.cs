@@ -8,7 +8,8 @@ namespace Desktop;
 /// guards, the detection meter (0 to 1) and the alert the player is shown over them, the fill
 /// of the attack ring over them (0 to 1, while it shows), their reach mark on the floor
 /// ("Shown", or "Lit" while the player stands on it; absent once gone), the shots their gun
-/// has fired and whether it is raised; the animator state a character shows.
+/// has fired, whether it is raised and (only while so) whether it holds a shot because someone
+/// else stands in the line; the animator state a character shows.
 /// </summary>
 internal sealed record CharacterReport(
     string Name,
@@ -32,4 +33,7 @@ internal sealed record CharacterReport(
 
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public bool? Aiming { get; init; }
+
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? Holding { get; init; }
 }

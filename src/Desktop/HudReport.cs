@@ -6,7 +6,7 @@ namespace Desktop;
 /// <summary>
 /// The HUD at the end of a run as the player reads it: the hearts ("#" filled, "." empty),
 /// the key slots (the colour of each filled slot, "" for an empty one), the cash and money
-/// labels and the level number; null while the level has no HUD.
+/// labels and the level number (the running level's, also while the HUD waits behind the start screen); null while the level has no HUD.
 /// </summary>
 internal sealed record HudReport(string Hearts, List<string> KeySlots, string Cash, string Money, string Level)
 {
@@ -21,7 +21,7 @@ internal sealed record HudReport(string Hearts, List<string> KeySlots, string Ca
             keys == null ? new List<string>() : InUse(keys).Select(i => i.IsFill ? Hex(i.FillColor) : "").ToList(),
             host.FindComponent<UICashInfo>(includeInactive: true)?.text?.Text ?? "",
             canvas.moneyText?.Text ?? "",
-            host.FindComponent<LevelNumberText>(includeInactive: true)?.text?.Text ?? "");
+            host.FindComponent<LevelNumberText>(includeInactive: true)?.Label ?? "");
     }
 
     static IEnumerable<FormIcon> InUse(UIInfoWithFormIcon_Base row) => row.AllIcons.Where(i => i != null && !i.IsRemoved && i.SceneObject.ActiveSelf);

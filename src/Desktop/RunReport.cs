@@ -146,6 +146,7 @@ internal sealed class RunReport
                 Reach = ReachOf(enemy),
                 Shots = enemy.GetComponent<Gun>()?.ShotCount,
                 Aiming = enemy.GetComponent<Gun>() is { } gun ? gun.Aim >= 1f : null,
+                Holding = enemy.GetComponent<Gun>() is { IsHolding: true } ? true : null,
             },
             Victim victim => report with { State = victim.State.ToString() },
             BaseCharacterType character => report with { State = character.NowState.ToString() },

@@ -43,6 +43,29 @@ public class FirstWatchPlayTests
         Assert.True(shooter.Detection!.fieldOfView!.IsShowFieldOfView, "its cone did not come back");
     }
 
+    [Fact]
+    public void The_hostages_guard_holds_its_fire_while_the_hostage_stands_between_it_and_the_player()
+    {
+        // West, north up the west side and east into the guard's cone, 5 m ahead of it with the
+        // hostage in the line; after 14 s a step east, out of the line.
+        var play = new FirstWatchPlay(FirstWatchPlay.Keys(("a", 0.1f, 1.2f), ("w", 1.2f, 6.87f), ("d", 6.87f, 7.97f), ("d", 14f, 15f)));
+        var guard = play.Get<Enemy>("g3");
+        var gun = guard.GetComponent<Gun>()!;
+        var hostage = play.Get<HitBody>("hostage");
+        Assert.True(play.RunUntil(() => gun.IsHolding, 12f), $"the guard never held a shot; the player stands at {play.Player.Node.Position}");
+
+        var heldFrom = play.Now;
+        var aimedThroughout = true;
+        play.RunUntil(() => play.Now >= 14f, 14f, () => aimedThroughout &= gun.Aim == 1f && gun.IsHolding);
+        Assert.True(play.Now - heldFrom > 4f, $"held only from {heldFrom} s");
+        Assert.True(aimedThroughout, "the guard lowered its gun or fired while the hostage was in the line");
+        Assert.Equal((0, hostage.maxHP, 3f), (gun.ShotCount, hostage.hp, play.Player.HitBody.hp));
+
+        Assert.True(play.RunUntil(() => gun.ShotCount > 0, 3f), $"no shot once the player stepped out to {play.Player.Node.Position}");
+        play.Step();
+        Assert.Equal((hostage.maxHP, 2f), (hostage.hp, play.Player.HitBody.hp));
+    }
+
     // The player walks north for a second, then the key is changed; its steps are measured from the change.
     [Theory]
     [InlineData("s", 0.15f)]  // turning back walks hardly any further on (a frame of walking is 0.05)

@@ -28,6 +28,8 @@ public class GuardSightTests
             var at = new Vec3(0, 0, 0.1f) + new Vec3(MathF.Sin(a), 0, MathF.Cos(a)) * distance;
             Player = Arena.Host.Instantiate(Arena.Template("templates/player.json"), null, at).GetComponent<Player>()!;
             Guard = Arena.Host.Instantiate(Arena.Template("templates/guard.json"), null, Vec3.Zero).GetComponent<Enemy>()!;
+            // The guard's gun must not shoot the watched player down: a body on the floor is out of sight.
+            Player.HitBody.SetImmortalMode(true);
             Guard.Detection!.Events.OnTargetDetected.AddListener(_ => DetectedAt ??= (float)Arena.Host.Time.TimeSinceStart);
         }
 

@@ -110,6 +110,42 @@ public class GunTests
         Assert.Equal(0, second.Gun.ShotCount);
     }
 
+    // Someone from the shipped templates standing at (x, z) near the line from the range's
+    // shooter to its target: a hostage, or a guard whose own sight is turned off.
+    [Theory]
+    [InlineData("templates/hostage.json", 0f, 2f, false)]
+    [InlineData("templates/guard.json", 0f, 2f, false)]
+    // Just off the line, and beyond the target: the target is what the shots meet first.
+    [InlineData("templates/hostage.json", 0.9f, 2f, true)]
+    [InlineData("templates/hostage.json", 0f, 6f, true)]
+    public void A_shot_that_would_meet_someone_else_first_is_held_while_the_gun_keeps_aiming(string template, float x, float z, bool lands)
+    {
+        var range = new Range();
+        var bystander = range.Arena.Host.Instantiate(range.Arena.Template(template), null, new Vec3(x, 0, z), Quat.Identity);
+        bystander.GetComponentInChildren<Mechanics.Detection.TargetDetection>()?.TurnOff();
+        var body = bystander.GetComponent<HitBody>()!;
+        range.Arena.Frames(1);
+        range.Gun.StartShooting(range.Target.Node);
+        range.Arena.Frames(125);
+
+        Assert.Equal(body.maxHP, body.hp);
+        Assert.Equal(range.Shooter.hitbody.maxHP, range.Shooter.hitbody.hp);
+        Assert.Equal(lands ? 4 : 0, range.Gun.ShotCount);
+        Assert.Equal(lands ? 4 : 0, range.Hits.Count);
+        Assert.Equal((!lands, true, 1f), (range.Gun.IsHolding, range.Gun.IsShooting, range.Gun.Aim));
+        Assert.True(range.Shooter.Node.Forward.Z > 0.99f, "the shooter stopped aiming at the target");
+        // Calling for a shot by hand is held the same way.
+        range.Gun.Fire();
+        Assert.Equal(lands ? 5 : 0, range.Gun.ShotCount);
+
+        // Once the line clears, the held shot comes at once and lands on the target.
+        if (lands) return;
+        bystander.Node.Position = new Vec3(1.5f, 0, z);
+        range.Arena.Frames(2);
+        Assert.Equal((1, 1, false), (range.Gun.ShotCount, range.Hits.Count, range.Gun.IsHolding));
+        Assert.Equal(body.maxHP, body.hp);
+    }
+
     // The shipped guard at the origin facing +Z, and a target 4 ahead, facing it.
     static (Arena Arena, Gun Gun, HumanController Target) ShippedGuard()
     {
@@ -169,10 +205,11 @@ public class GunTests
     }
 
     [Fact]
-    public void Shots_reuse_their_flash_tracer_and_puff_and_allocate_nothing()
+    public void Shots_reuse_their_flash_tracer_and_puff_and_allocate_nothing_and_neither_do_held_shots()
     {
         var (arena, gun, target) = ShippedGuard();
-        Wall(arena, 2f, 0.3f);
+        var wall = Wall(arena, 2f, 0.3f);
+        var hostage = arena.Host.Instantiate(arena.Template("templates/hostage.json"), null, new Vec3(3, 0, 2), Quat.Identity);
         // The guard's own sight would call the shooting off, the target being out of its view.
         gun.GetComponentInChildren<Mechanics.Detection.TargetDetection>()!.TurnOff();
         gun.StartShooting(target.Node);
@@ -194,6 +231,17 @@ public class GunTests
         Frames(240);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(shots + 5, gun.ShotCount);
+        Assert.Equal(0, allocated);
+
+        // The hostage steps into the line in the wall's place: every frame checks it again.
+        wall.SetActive(false);
+        hostage.Node.Position = new Vec3(0, 0, 2);
+        Frames(60);
+        shots = gun.ShotCount;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(240);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((shots, true), (gun.ShotCount, gun.IsHolding));
         Assert.Equal(0, allocated);
     }
 

@@ -70,14 +70,25 @@ public class InputScriptTests
         Assert.Equal(new[] { ("Play", 18) }, clicks.Clicks);
     }
 
-    [Fact]
-    public void A_click_on_a_missing_object_is_an_error_line_not_a_crash()
+    // A scene with a showing PlayButton, a hidden ContinueButton and a plain object that is no button.
+    [Theory]
+    [InlineData("Nowhere", "no active object named 'Nowhere' to click")]
+    [InlineData("PlayButon", "no active object named 'PlayButon' to click (did you mean 'PlayButton'?)")]
+    [InlineData("playbutton", "(did you mean 'PlayButton'?)")]
+    [InlineData("Continue", "(did you mean 'ContinueButton'?)")]
+    [InlineData("ContinueButton", "no active object named 'ContinueButton' to click: its screen is not showing now")]
+    public void A_click_that_finds_no_button_is_an_error_line_naming_the_nearest_one(string name, string error)
     {
-        var host = Playing("""{ "events": [ { "at": 0, "click": "Nowhere" } ] }""");
+        var host = Playing($$"""{ "events": [ { "at": 0, "click": "{{name}}" } ] }""");
         host.ExpectErrors();
         host.Input.Clicker = new ClickLog { Host = host };
+        host.CreateObject("PlayButton").AddComponent<UiButton>();
+        var pause = host.CreateObject("PauseScreen");
+        host.CreateObject("ContinueButton", pause.Node).AddComponent<UiButton>();
+        pause.SetActive(false);
+        host.CreateObject("Nowhere to press");
         host.StepFrames(1);
-        Assert.Contains(host.Log.Errors(), e => e.Contains("$.events[0]") && e.Contains("no active object named 'Nowhere'"));
+        Assert.Contains(host.Log.Errors(), e => e.Contains("$.events[0]") && e.Contains(error));
     }
 
     [Fact]
@@ -108,6 +119,10 @@ public class InputScriptTests
     [InlineData("""{ "events": [ { "at": "soon", "key": "d", "down": true } ] }""", "$.events[0].at: expected a number, found the string \"soon\"")]
     [InlineData("""{ "events": [ { "at": 0, "key": "D", "down": true } ] }""", "$.events[0].key: unknown key name 'D' (did you mean 'd'?)")]
     [InlineData("""{ "events": [ { "at": 0, "key": "up", "down": true } ] }""", "unknown key name 'up' (did you mean 'upArrow'?)")]
+    [InlineData("""{ "events": [ { "at": 0, "key": "return", "down": true } ] }""", "unknown key name 'return' (did you mean 'enter'?)")]
+    [InlineData("""{ "events": [ { "at": 0, "key": "Escape", "down": true } ] }""", "unknown key name 'Escape' (did you mean 'escape'?)")]
+    [InlineData("""{ "events": [ { "at": 0, "key": "shift", "down": true } ] }""", "unknown key name 'shift' (did you mean 'leftShift'?)")]
+    [InlineData("""{ "events": [ { "at": 0, "key": "ArrowLeft", "down": true } ] }""", "unknown key name 'ArrowLeft' (did you mean 'leftArrow'?)")]
     [InlineData("""{ "events": [ { "at": 0, "key": "d" } ] }""", "$.events[0]: missing \"down\"")]
     [InlineData("""{ "events": [ { "at": 0, "key": "d", "down": 1 } ] }""", "$.events[0].down: expected true or false")]
     [InlineData("""{ "events": [ { "at": 0, "stick": [0, 1], "down": true } ] }""", "$.events[0].down: \"down\" goes with \"key\" only")]

@@ -34,8 +34,10 @@ public class FirstWatchPlaythroughTests
         Assert.Equal(new[] { "WinScreen" }, Screens(won));
         Assert.Equal(1, Pref(won, "freeVictims"));
         Assert.Equal(1, Pref(won, "DiedEnemys"));
-        // 100 per hostage and 50 per guard (the cash row has nothing to count here).
-        Assert.Equal(40 + 100 + 50, Pref(won, "Money"));
+        // 50 per hostage and 50 per guard (the cash row has nothing to count here): what the
+        // money counter showed after the rescue.
+        Assert.Equal(40 + 50 + 50, Pref(won, "Money"));
+        Assert.Equal("+100", won.GetProperty("hud").GetProperty("money").GetString());
         var events = won.GetProperty("analytics").EnumerateArray().Select(e => e.GetProperty("backend").GetString() + ":" + e.GetProperty("event").GetString()).ToList();
         Assert.Contains("app:completed_level_N", events);
         Assert.Contains("social:completed_level", events);
@@ -49,7 +51,35 @@ public class FirstWatchPlaythroughTests
         Assert.Contains("GameScreen", Screens(next));
         Assert.DoesNotContain("MainScreen", Screens(next));
         Assert.Equal((expected, 0), (Pref(next, "Level"), Pref(next, "Skip")));
-        Assert.Equal(190, Pref(next, "Money"));
+        Assert.Equal(140, Pref(next, "Money"));
+    }
+
+    // Closed at any moment from the walk into the finish (frame 880) through the camera swing, the
+    // gathering and the count: the next level is unlocked, and the whole reward is kept with it.
+    [Theory]
+    [InlineData(880)]
+    [InlineData(1010)]
+    [InlineData(1200)]
+    [InlineData(1300)]
+    public void Closing_the_game_during_the_win_keeps_the_whole_reward(int frames)
+    {
+        using var play = new Playthroughs();
+        play.Store(p => p.SetInt("Money", 40));
+        var closed = play.Run("first-watch.win", frames);
+        Assert.Equal(1, Pref(closed, "Level"));
+        Assert.Equal(40 + 100, Pref(closed, "Money"));
+    }
+
+    [Fact]
+    public void Closing_the_game_while_double_all_counts_keeps_the_doubled_reward()
+    {
+        using var play = new Playthroughs();
+        play.Store(p => p.SetInt("Money", 40));
+        var script = File.ReadAllText(Script("first-watch.win")).Replace(
+            "{ \"at\": 27.0, \"click\": \"NextLevelButton\" }",
+            "{ \"at\": 24.5, \"click\": \"DoubleAllButton\" }");
+        var closed = play.RunInput(script, (int)(24.7f * Second));
+        Assert.Equal(40 + 2 * 100, Pref(closed, "Money"));
     }
 
     [Fact]
@@ -65,6 +95,17 @@ public class FirstWatchPlaythroughTests
         Assert.Equal("..#", revived.GetProperty("hud").GetProperty("hearts").GetString());
         Assert.Equal("+0", revived.GetProperty("hud").GetProperty("money").GetString());
         Assert.Equal(1f, revived.GetProperty("player").GetProperty("hp").GetSingle());
+        // Alive again, as before the death; and the guard that shot the player has let go of it.
+        Assert.Equal("None", Character(revived, "player").GetProperty("state").GetString());
+        var shooter = Character(revived, "g1");
+        Assert.Equal((0f, "Calm"), (shooter.GetProperty("meter").GetSingle(), shooter.GetProperty("alert").GetString()));
+
+        // Through the three safe seconds the revived player, stepped back, keeps its hit point.
+        using var safe = new Playthroughs();
+        safe.Store(p => p.SetInt("Money", 500));
+        var later = safe.Run("first-watch.death", (int)(19.9f * Second));
+        Assert.Equal(1f, later.GetProperty("player").GetProperty("hp").GetSingle());
+        Assert.Equal("Calm", Character(later, "g1").GetProperty("alert").GetString());
 
         using var second = new Playthroughs();
         second.Store(p => p.SetInt("Money", 500));
@@ -80,6 +121,15 @@ public class FirstWatchPlaythroughTests
         var events = restarted.GetProperty("analytics").EnumerateArray().Select(e => e.GetProperty("event").GetString()).ToList();
         Assert.Contains("revive_lvl_N", events);
         Assert.Contains("level_fail_N", events);
+    }
+
+    [Fact]
+    public void The_second_levels_start_screen_reports_its_own_number()
+    {
+        using var play = new Playthroughs();
+        var report = play.Run(null, 10, "--level", "cash-and-keys");
+        Assert.Equal(new[] { "MainScreen" }, Screens(report));
+        Assert.Equal("LEVEL 2", report.GetProperty("hud").GetProperty("level").GetString());
     }
 
     [Fact]

@@ -76,7 +76,8 @@ public class GameCanvasTests
         var run = new LevelRun();
         run.Step();
         if (screen == "SettingsScreen") Assert.True(run.Click("SettingsButton"));
-        else
+        // The start screen as the level opens on it; once PLAY is pressed it is on its way out and play has begun.
+        else if (screen != "MainScreen")
         {
             run.Canvas.PlayButton();
             run.Step(0.6f);
@@ -257,5 +258,40 @@ public class ScreenKeysTests
         Press(run, confirm, pad);
         Assert.Contains("GameScreen", run.Screens);
         Assert.Equal(3f, run.Player.HitBody.hp);
+    }
+}
+
+public class HudLayoutTests
+{
+    // The middle of the screen is where the level is played: the gate, the guide marker and the
+    // guards ahead of the player show there, so the HUD keeps to bands along the edges.
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_hud_keeps_to_the_edges_and_leaves_the_play_area_clear(int width, int height)
+    {
+        var run = new LevelRun();
+        run.Host.Screen.Width = width;
+        run.Host.Screen.Height = height;
+        run.Step();
+        run.Click("PlayButton");
+        run.Step(1f);
+        Assert.Equal(new[] { "GameScreen" }, run.Screens);
+
+        var band = 0.16f * height;
+        foreach (var name in new[] { "Level Label", "HealthInfo", "KeyInfo", "CashInfo", "PauseButton", "MoneyForm" })
+        {
+            Assert.True(run.Host.Ui.ScreenRectOf(run.Named(name).Node, out var min, out var max), name);
+            Assert.True(min.X >= -0.5f && min.Y >= -0.5f && max.X <= width + 0.5f && max.Y <= height + 0.5f, $"{name} leaves the screen: {min}..{max}");
+            // Within the top or bottom band, and not over the middle half of the width unless at the very edge.
+            var inTop = min.Y >= height - band;
+            var inBottom = max.Y <= band;
+            Assert.True(inTop || inBottom, $"{name} at {min}..{max} reaches into the play area at {width}x{height}");
+            Assert.True(max.X <= width * 0.25f || min.X >= width * 0.75f, $"{name} at {min}..{max} is not at a side at {width}x{height}");
+        }
+        // The pause button stays a button a thumb or a pointer finds.
+        Assert.True(run.Host.Ui.ScreenRectOf(run.Named("PauseButton").Node, out var pmin, out var pmax));
+        Assert.InRange(pmax.X - pmin.X, 0.06f * height, 0.1f * height);
     }
 }

@@ -25,8 +25,10 @@ public class MechanismPlaythroughTests
     {
         Assert.Equal(new[] { "WinScreen" }, Screens(report));
         Assert.Equal(cash, Pref(report, "Cash"));
-        // The win menu's cash row counts each unit of cash 4 times into the money.
+        // The win menu's cash row counts each unit of cash 4 times into the money: 100 a pickup,
+        // what the money counter added for each while the level was played.
         Assert.Equal(4 * cash, Pref(report, "Money"));
+        Assert.Equal("+" + 4 * cash, report.GetProperty("hud").GetProperty("money").GetString());
     }
 
     [Fact]
@@ -58,7 +60,7 @@ public class MechanismPlaythroughTests
 
         using var last = new Playthroughs();
         var won = last.Run("cash-and-keys.win", 50 * Second, "--level", "cash-and-keys");
-        Won(won, 120);
+        Won(won, 150);
         Assert.True(Y(won, "Second Gate") < -2.5f);
         world = won.GetProperty("world");
         Assert.Empty(world.GetProperty("pickups").EnumerateArray());
@@ -127,7 +129,7 @@ public class MechanismPlaythroughTests
 
         using var last = new Playthroughs();
         var won = last.Run("lift.win", 28 * Second, "--level", "lift");
-        Won(won, 35);
+        Won(won, 50);
         Assert.Equal("Up", State(won, "lifts", "Roof Lift"));
         Assert.Equal(6f, Y(won, "Roof Lift"), 2);
         Assert.InRange(PlayerAt(won, 1), 5.9f, 6.1f);

@@ -89,24 +89,32 @@ public class WinMenuTests
         run.Prefs.SetInt("Cash", 50);
         run.Prefs.SetInt("freeVictims", 2);
         run.Prefs.SetInt("DiedEnemys", 3);
-        var money = new List<int>();
+        var shown = new List<string>();
         run.Canvas.ShowWinScreen();
         Assert.Equal(new[] { "WinScreen" }, run.Screens);
         Assert.True(run.Shows("HealthInfo"));
         Assert.False(run.Shows("Background") || run.Shows("MoneyForm"));
         Assert.Equal("Level 1", run.Get<UiText>("Level Text").Text);
+        // The whole reward is stored at once: cash (4 each), hostages (50 each), guards (50 each).
+        Assert.Equal(1000 + 200 + 100 + 150, run.Prefs.GetInt("Money"));
+        var total = run.Get<UiText>("Win Money Text");
+        Assert.Equal("1000", total.Text);
         for (var i = 0; i < 8.4 * 60; i++)
         {
             run.Step();
-            if (money.Count == 0 || money[^1] != run.Prefs.GetInt("Money")) money.Add(run.Prefs.GetInt("Money"));
+            if (shown.Count == 0 || shown[^1] != total.Text) shown.Add(total.Text);
         }
-        // Cash (4 each), then hostages (100 each), then guards (50 each), each the moment its row counts.
-        Assert.Equal(new[] { 1000, 1200, 1400, 1550 }, money.ToArray());
+        // On screen the total still counts up row by row, in order, to what was stored.
+        Assert.Equal("1000", shown[0]);
+        Assert.Equal("1450", shown[^1]);
+        Assert.True(shown.IndexOf("1200") < shown.IndexOf("1300") && shown.IndexOf("1300") < shown.IndexOf("1450"), string.Join(" ", shown));
+        Assert.True(shown.Count > 20, "the total counts up in steps");
+        Assert.Equal(1450, run.Prefs.GetInt("Money"));
         Assert.True(run.Click("DoubleAllButton"));
-        Assert.Equal(1550 + 550, run.Prefs.GetInt("Money"));
+        Assert.Equal(1450 + 450, run.Prefs.GetInt("Money"));
         Assert.False(run.Shows("DoubleAllButton"));
         Assert.False(run.Click("DoubleAllButton"));
-        Assert.Equal(2100, run.Prefs.GetInt("Money"));
+        Assert.Equal(1900, run.Prefs.GetInt("Money"));
         Assert.Contains(run.Host.Analytics.Sent, e => e.Name == "double_reward");
     }
 

@@ -85,6 +85,12 @@ public class UiButtonTests
         Assert.Equal(button.disabledColor, button.GetComponent<UiImage>()!.DrawColor);
         ui.Pointer(640, 360, false);
         Assert.Equal((0, 0), (clicks(), underClicks()));
+
+        // A coloured button goes grey, not a dimmer shade of its colour.
+        button.GetComponent<UiImage>()!.color = new Color(0.2f, 0.8f, 0.3f, 1f);
+        var drawn = button.GetComponent<UiImage>()!.DrawColor;
+        Assert.Equal((drawn.R, drawn.R), (drawn.G, drawn.B));
+        Assert.True(drawn.R > 0.2f && drawn.A == button.disabledColor.A, $"{drawn}");
     }
 
     [Fact]

@@ -231,6 +231,8 @@ public class HumanController : Component
         stop = true;
         StopAttacking = true;
         stopRotation = true;
+        // The body lies on the ground: its standing capsule would be an invisible wall where it stood.
+        characterController.Enabled = false;
     }
 
     /// <summary>Brings the character back: the death is undone and every stop flag cleared.</summary>
@@ -241,6 +243,7 @@ public class HumanController : Component
         stop = false;
         stopAttacking = false;
         stopRotation = false;
+        characterController.Enabled = true;
     }
 
     /// <summary>Stops or frees walking, for a movement key's locking event.</summary>

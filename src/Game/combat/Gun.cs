@@ -6,7 +6,9 @@ namespace Mechanics.Battle;
 /// <summary>
 /// A guard's gun: once given a target it keeps the guard turned toward it, raises the gun to
 /// aim and fires a ray every <see cref="fireInterval"/> seconds, damaging the hit body of
-/// whatever the ray meets first. Walls in the way take the bullet. Every shot shows: a flash
+/// whatever the ray meets first. Walls in the way take the bullet; when someone else who can be
+/// hurt (a hostage, another guard) stands first in the line, the gun keeps aiming and holds the
+/// shot until the line is clear, so a guard never hits its own side. Every shot shows: a flash
 /// and a bang at the muzzle, a short tracer to where it lands and a puff there. It falls
 /// silent, and lowers the gun, when its own character dies.
 /// </summary>
@@ -78,6 +80,9 @@ public class Gun : Component
     /// <summary>Whether a target is set.</summary>
     public bool IsShooting => target != null;
 
+    /// <summary>Whether a shot that is due waits because someone other than the target stands first in the line.</summary>
+    public bool IsHolding { get; private set; }
+
     /// <summary>Shots fired since the gun was created.</summary>
     public int ShotCount { get; private set; }
 
@@ -122,6 +127,7 @@ public class Gun : Component
         if (target == this.target) return;
         this.target = target;
         sinceShot = 0f;
+        IsHolding = false;
         controller?.RotateTo(target);
     }
 
@@ -130,6 +136,7 @@ public class Gun : Component
     {
         target = null;
         sinceShot = 0f;
+        IsHolding = false;
     }
 
     /// <inheritdoc />
@@ -146,10 +153,16 @@ public class Gun : Component
         if (!IsAheadOfMuzzle())
         {
             sinceShot = fireInterval;
+            IsHolding = false;
+            return;
+        }
+        // A held shot stays due, so it comes the first frame the line is clear.
+        if (!TryFire())
+        {
+            sinceShot = fireInterval;
             return;
         }
         sinceShot = fireInterval > 0f ? sinceShot - fireInterval : 0f;
-        Fire();
     }
 
     /// <summary>Whether the target's chest lies ahead of the muzzle, seen from the carrier, so a shot can be aimed at it.</summary>
@@ -171,16 +184,35 @@ public class Gun : Component
         return new Vec3(carrier.X, muzzlePosition.Y, carrier.Z);
     }
 
-    /// <summary>Fires one shot at the target now.</summary>
-    public void Fire()
+    /// <summary>Fires one shot at the target now, unless someone other than the target stands first in the line.</summary>
+    public void Fire() => TryFire();
+
+    bool TryFire()
     {
-        if (target == null) return;
+        if (target == null) return false;
         var from = (muzzle ?? Node).Position;
         var origin = RayOrigin(from);
         var offset = AimPoint(target) - origin;
         var length = offset.Length();
-        if (length < 1e-5f) return;
+        if (length < 1e-5f) return false;
         var direction = offset / length;
+
+        var end = origin + direction * range;
+        HitBody? struck = null;
+        Host.Physics.RaycastAll(origin, direction, range, layer, hits);
+        foreach (var hit in hits)
+        {
+            // The ray starts inside the carrier's own body, which must not take the shot.
+            var body = hit.Collider.GetComponentInParent<HitBody>();
+            if (IsCarrier(hit.Collider.SceneObject, body)) continue;
+            end = hit.Point;
+            struck = body;
+            break;
+        }
+        hits.Clear();
+        IsHolding = struck != null && struck != target.SceneObject.GetComponentInParent<HitBody>();
+        if (IsHolding) return false;
+
         ShotCount++;
         if (shotEffect != null)
         {
@@ -188,28 +220,19 @@ public class Gun : Component
             shotEffect.Play(true);
         }
         shotSound?.Play();
-
-        var end = origin + direction * range;
-        Host.Physics.RaycastAll(origin, direction, range, layer, hits);
-        var own = controller?.SceneObject ?? SceneObject;
-        foreach (var hit in hits)
+        if (struck != null)
         {
-            // The muzzle sits close to the carrier's own body, which must not take the shot.
-            if (hit.Collider.SceneObject == own) continue;
-            end = hit.Point;
-            var body = hit.Collider.GetComponentInParent<HitBody>();
-            if (body != null)
-            {
-                var data = attackData;
-                data.Point = from;
-                body.Damage(data);
-            }
-            break;
+            var data = attackData;
+            data.Point = from;
+            struck.Damage(data);
         }
-        hits.Clear();
         LastShotEnd = end;
         ShowShot(from, end);
+        return true;
     }
+
+    bool IsCarrier(SceneObject hit, HitBody? body) =>
+        hit == (controller?.SceneObject ?? SceneObject) || body != null && body == controller?.hitbody;
 
     // The tracer and the puff where the shot landed; both are reused from shot to shot.
     void ShowShot(Vec3 from, Vec3 end)
@@ -255,7 +278,8 @@ public class Gun : Component
     bool TargetAlive()
     {
         var body = target?.SceneObject.GetComponent<HitBody>();
-        return body == null || body.IsAlive;
+        // A target just revived is let go for its safe seconds.
+        return body == null || body.IsAlive && !body.InReviveSafety;
     }
 
     bool CarrierAlive()

@@ -46,6 +46,9 @@ public class HitBody : Component
     /// <summary>Raised with the new cash total.</summary>
     public event Action<HitBody, int>? OnChangeCurrentCash;
 
+    /// <summary>True for the safe seconds after a revive: guards let go of the body and do not take it on again meanwhile.</summary>
+    public bool InReviveSafety { get; private set; }
+
     /// <summary>True while the hit points exceed 0.001.</summary>
     public bool IsAlive => hp > AliveAbove;
 
@@ -149,14 +152,17 @@ public class HitBody : Component
         {
             player.HideEmoji();
             player.SetTypePlayerControll(TypeControll.Player);
+            player.Revived();
         }
     }
 
     IEnumerator Immortality()
     {
         IsImmortal = true;
+        InReviveSafety = true;
         yield return new WaitSeconds(ImmortalSeconds);
         IsImmortal = false;
+        InReviveSafety = false;
     }
 
     /// <summary>Stores the hit points and moves the stored level on by one (at the end of a level).</summary>

@@ -175,8 +175,23 @@ public class TargetDetection : Component
         if (detection) Detection = false;
     }
 
-    // A body that has fallen is no longer watched, so a guard that shot its target goes back to its round.
-    static bool IsDead(SceneNode node) => node.SceneObject.GetComponent<HitBody>() is { IsAlive: false };
+    /// <summary>
+    /// Lets go of <paramref name="target"/> as if it had never been seen: the meter empties and, when
+    /// this meter held it or was alarmed by it, the loss is told (its gun stops, its round goes on).
+    /// </summary>
+    public void Forget(SceneNode target)
+    {
+        var had = HasTarget && detected == target || alarmed && lastDetected == target;
+        currentDetectionTime = 0;
+        if (!had) return;
+        SetTargetDetect(null);
+        if (isOn) fieldOfView?.SetVisibleFieldOfView(true);
+        events.OnTargetLost.Invoke(target);
+    }
+
+    // A body that has fallen is no longer watched, so a guard that shot its target goes back to its
+    // round; nor is one just revived, for its safe seconds.
+    static bool IsDead(SceneNode node) => node.SceneObject.GetComponent<HitBody>() is { IsAlive: false } or { InReviveSafety: true };
 
     /// <summary>Handles a view cone's report of the targets it sees.</summary>
     public void FieldOfView_OnDetectTrigger(FieldOfView1 sender, List<SceneNode> visibleTargets)

@@ -11,6 +11,7 @@ namespace UI.Emojis;
 public sealed class EmojiAssetsCollections : IDataAsset
 {
     /// <summary>The pictures, in the order they are matched.</summary>
+    [Required]
     public List<EmojiAsset> emojies = new();
 
     GameRandom? random;

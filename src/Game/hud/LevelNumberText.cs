@@ -1,6 +1,5 @@
 using System.Globalization;
 using Host;
-using Management;
 
 namespace UI;
 
@@ -13,10 +12,13 @@ public class LevelNumberText : Component
     /// <summary>What comes before the number.</summary>
     public string prefix = "LEVEL ";
 
+    /// <summary>What the label shows for the running level, also while its screen is hidden and it has not come alive yet.</summary>
+    public string Label => prefix + (Host.ActiveScene.BuildIndex + 1).ToString(CultureInfo.InvariantCulture);
+
     /// <inheritdoc />
     protected override void OnCreate()
     {
         text ??= GetComponent<UiText>();
-        if (text != null) text.Text = prefix + (SceneController.GetNowSceneIndex() + 1).ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Text = Label;
     }
 }

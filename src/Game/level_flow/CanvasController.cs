@@ -55,6 +55,7 @@ public class CanvasController : Component
     int plusMoney;
     GameInput? inputActions;
     bool listening;
+    Routine? exitPause;
 
     /// <summary>The level's canvas.</summary>
     public static CanvasController? Instance { get => HostInstance<CanvasController>.Current; private set => HostInstance<CanvasController>.Current = value; }
@@ -151,9 +152,15 @@ public class CanvasController : Component
 
     bool TryPause()
     {
-        if (IsActive(PauseScreen) || IsActive(WinScreen) || IsActive(ReviveScreen) || IsActive(MainScreen) || IsActive(RestartScreen)) return false;
+        // A start screen sliding away after PLAY, or a pause screen sliding away after CONTINUE, is
+        // already play: the player may pause again at once, and a focus loss then must not go unheard.
+        var main = MainScreen?.GetComponent<MainScreenController>();
+        var mainUp = IsActive(MainScreen) && main is not { IsLeaving: true };
+        var pauseUp = IsActive(PauseScreen) && exitPause == null;
+        if (pauseUp || IsActive(WinScreen) || IsActive(ReviveScreen) || mainUp || IsActive(RestartScreen)) return false;
         // The settings panel stands in for the start screen it was opened from.
-        if (MainScreen?.GetComponent<MainScreenController>() is { IsSettingsOpen: true }) return false;
+        if (main is { IsSettingsOpen: true }) return false;
+        StopExitPause();
         Host.Time.TimeScale = 0f;
         Set(MainScreen, false);
         Set(GameScreen, false);
@@ -180,13 +187,21 @@ public class CanvasController : Component
         Set(handEightMoving, false);
         Backdrop?.HideBackground(false);
         PauseScreen?.GetComponent<PauseScreenController>()?.HidePauseScreen();
-        StartRoutine(ExitPause());
+        StopExitPause();
+        exitPause = StartRoutine(ExitPause());
     }
 
     IEnumerator ExitPause()
     {
         yield return new WaitSeconds(ExitPauseSeconds);
+        exitPause = null;
         Set(PauseScreen, false);
+    }
+
+    void StopExitPause()
+    {
+        StopRoutine(exitPause);
+        exitPause = null;
     }
 
     /// <summary>Reloads the stored level with the start screen skipped.</summary>
@@ -234,6 +249,9 @@ public class CanvasController : Component
         Set(WinScreen, true);
         WinScreen?.GetComponent<WinMenu>()?.ShowWinScreen();
     }
+
+    /// <summary>The level is won: its reward goes into "Money" now, with the level it unlocks, and is counted on screen later.</summary>
+    public void BankWinRewards() => WinScreen?.GetComponent<WinMenu>()?.BankRewards();
 
     /// <summary>Adds to the money earned in this run and shows it.</summary>
     public void ChangePlusMoney(int money)

@@ -83,6 +83,9 @@ public class FinishGameScene : Component
             var victim = situation.Victim;
             if (victim != null && situation.IsVictimFree && victim.HitBody != null && victim.HitBody.IsAlive) freeVictims.Add(victim);
         }
+        // The next level is stored already; the reward goes in with it, so closing the game now loses nothing.
+        Host.Preferences.SetInt("freeVictims", freeVictims.Count);
+        CanvasController.Instance?.BankWinRewards();
         StartRoutine(CameraMove(AfterCamera));
     }
 

@@ -27,6 +27,10 @@ public class MainScreenController : Component
     [LevelData] SettingsScreen? settingsScreen = null;
 
     Sequence? sequence;
+    bool leaving;
+
+    /// <summary>Whether the screen is on its way out: play has begun and it is animating away.</summary>
+    public bool IsLeaving => leaving;
 
     /// <summary>Whether the settings panel this screen opened is showing.</summary>
     public bool IsSettingsOpen => settingsScreen != null && !settingsScreen.IsRemoved && settingsScreen.SceneObject.ActiveInHierarchy;
@@ -43,6 +47,9 @@ public class MainScreenController : Component
     /// </summary>
     public void HideMainScreen(bool isSkip)
     {
+        // A gear or quit tap while the screen slides away would open a panel over live play.
+        leaving = true;
+        UiMotion.SetButtons(SceneObject, false);
         var at = 0f;
         if (isSkip)
         {
@@ -62,6 +69,7 @@ public class MainScreenController : Component
     /// <summary>Swaps the start screen for the settings panel.</summary>
     public void SettingsButton()
     {
+        if (leaving) return;
         SceneObject.SetActive(false);
         settingsScreen?.Open();
     }

@@ -32,6 +32,7 @@ public class MoneyTranslater : Component
     int count;
     int doubleMoney = 1;
     bool isDoubleMoney;
+    bool banked;
 
     /// <summary>What the row counts.</summary>
     public TranslaterType Type => translaterType;
@@ -64,13 +65,28 @@ public class MoneyTranslater : Component
         _ => "Cash",
     };
 
-    /// <summary>Adds the row's reward to "Money" and counts it up on screen.</summary>
-    public void Translate()
+    /// <summary>Whether the row's reward is in "Money" already.</summary>
+    public bool IsBanked => banked;
+
+    /// <summary>
+    /// Adds the row's reward to "Money" now, once, and keeps the total from before it as the point
+    /// the count on screen starts from. The win banks every row the moment the level is won, so
+    /// closing the game during the count keeps the reward.
+    /// </summary>
+    public void Bank()
     {
+        if (banked) return;
+        banked = true;
         if (!Prefs.HasKey("Money")) Prefs.SetInt("Money", 0);
         money = Prefs.GetInt("Money");
         count = Prefs.GetInt(KeyOf(translaterType));
         Prefs.SetInt("Money", money + count * value);
+    }
+
+    /// <summary>Adds the row's reward to "Money" unless it is banked already, and counts it up on screen.</summary>
+    public void Translate()
+    {
+        Bank();
         StartRoutine(Counting());
     }
 
@@ -87,6 +103,7 @@ public class MoneyTranslater : Component
     {
         if (isDoubleMoney) return;
         doubleMoney = 2;
+        banked = false;
         Translate();
         isDoubleMoney = true;
     }

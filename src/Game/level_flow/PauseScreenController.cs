@@ -46,6 +46,7 @@ public class PauseScreenController : Component
         UiMotion.PlaceY(homeRect, -70f);
         UiMotion.PlaceY(musicRect, -70f);
         settingsButton?.SceneObject.SetActive(true);
+        UiMotion.SetButtons(SceneObject, true);
         var s = UiMotion.Restart(Host, ref sequence, independent: true);
         UiMotion.SlideX(s, 0f, titleRect, 0f, SlideSeconds);
         UiMotion.SlideY(s, 0.2f, continueRect, 150f, SlideSeconds);
@@ -59,6 +60,8 @@ public class PauseScreenController : Component
     {
         Host.Time.TimeScale = 1f;
         settingsButton?.SceneObject.SetActive(false);
+        // On its way out the screen takes no more taps: HOME on a screen already left would undo the CONTINUE.
+        UiMotion.SetButtons(SceneObject, false);
         var continueRect = UiMotion.RectOf(continueButton);
         var s = UiMotion.Restart(Host, ref sequence, independent: true);
         UiMotion.SlideX(s, 0f, UiMotion.RectOf(title), 1000f, SlideSeconds);

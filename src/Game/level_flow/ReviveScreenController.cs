@@ -73,6 +73,8 @@ public class ReviveScreenController : Component
     /// <summary>The offer fades, the button sinks, and the screen switches itself off.</summary>
     public void HideReviveScreen()
     {
+        // The offer has run out: a late tap while it fades must not buy a revive under the restart screen.
+        if (button != null) button.interactable = false;
         var s = UiMotion.Restart(Host, ref sequence);
         foreach (var image in Images()) UiMotion.Fade(s, 0f, image, 0f, SlideSeconds);
         UiMotion.Fade(s, 0f, timerText, 0f, SlideSeconds);

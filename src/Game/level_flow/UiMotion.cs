@@ -47,6 +47,18 @@ public static class UiMotion
         if (text != null) sequence.Insert(at, text.Host.Tweens.Fade(text, alpha, seconds));
     }
 
+    /// <summary>
+    /// Lets every button on <paramref name="screen"/> and below it take clicks, or ignore them while
+    /// the screen is on its way out, so a second tap cannot start something the leaving screen no longer owns.
+    /// </summary>
+    public static void SetButtons(SceneObject? screen, bool interactable)
+    {
+        if (screen == null) return;
+        var buttons = new List<UiButton>();
+        screen.GetComponentsInChildren(buttons, includeInactive: true);
+        foreach (var b in buttons) b.interactable = interactable;
+    }
+
     /// <summary>Kills a running sequence and starts a new one, on real time when <paramref name="independent"/>.</summary>
     public static Sequence Restart(GameHost host, ref Sequence? running, bool independent = false)
     {

@@ -48,6 +48,8 @@ public class WinMenu : Component
     public UiButton? skip;
 
     Sequence? sequence;
+    bool banked;
+    int moneyBefore;
 
     /// <inheritdoc />
     protected override void OnCreate()
@@ -56,9 +58,26 @@ public class WinMenu : Component
         if (levelTxt != null) levelTxt.Text = "Level " + (SceneController.GetNowSceneIndex() + 1).ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// Puts the whole reward of the level into "Money" at once (each row's, in order); the rows
+    /// count it up on screen later. Called when the level is won; the win screen calls it too.
+    /// </summary>
+    public void BankRewards()
+    {
+        if (banked) return;
+        banked = true;
+        moneyBefore = Host.Preferences.GetInt("Money");
+        Row(wadTranslater)?.Bank();
+        Row(victimTranslater)?.Bank();
+        Row(enemyTranslater)?.Bank();
+    }
+
     /// <summary>Lays the screen out off its edges, then slides and counts it in over 7.5 s.</summary>
     public void ShowWinScreen()
     {
+        BankRewards();
+        // The total counts up from what the player had before the win.
+        if (moneyTxt != null) moneyTxt.Text = moneyBefore.ToString(CultureInfo.InvariantCulture);
         if (background != null) background.color = new Color(1f, 1f, 1f, 0f);
         var formRect = UiMotion.RectOf(moneyForm);
         var titleRect = UiMotion.RectOf(levelTitle);

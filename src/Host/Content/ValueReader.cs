@@ -11,6 +11,7 @@ namespace Host;
 internal sealed class ValueReader
 {
     readonly FileParse file;
+    readonly NullabilityInfoContext nullability = new();
 
     public ValueReader(FileParse file) => this.file = file;
 
@@ -28,6 +29,15 @@ internal sealed class ValueReader
             if (!known.TryGetValue(p.Name, out var member))
             {
                 file.Error(fpath, $"unknown field '{p.Name}' on {type.Name}{NameSuggest.Hint(p.Name, known.Keys)}");
+                continue;
+            }
+            // Code trusts a field declared without '?' to hold a value (a list, a text); null is for the others.
+            if (p.Value.ValueKind == JsonValueKind.Null && !member.FieldType.IsValueType && !LevelLoader.IsEventType(member.FieldType)
+                && nullability.Create(member).WriteState == NullabilityState.NotNull)
+            {
+                var instead = member.FieldType == typeof(string) ? "write \"\" for none, or leave it out"
+                    : member.FieldType.IsArray || member.FieldType.IsGenericType ? "write [] for none, or leave it out" : "leave it out, or name one";
+                file.Error(fpath, $"{type.Name}.{member.Name} cannot be null ({instead})");
                 continue;
             }
             var value = Read(member.FieldType, p.Value, fpath);

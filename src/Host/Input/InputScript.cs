@@ -201,7 +201,7 @@ public sealed class InputScript
             if ((target = Find(root, e.Text!)) != null) break;
         if (target == null)
         {
-            host.Log.Error($"input script {e.Path}: there is no active object named '{e.Text}' to click");
+            host.Log.Error($"input script {e.Path}: there is no active object named '{e.Text}' to click{ClickHint(host, e.Text!)}");
             return;
         }
         if (input.Clicker == null)
@@ -210,6 +210,25 @@ public sealed class InputScript
             return;
         }
         input.Clicker.Click(target);
+    }
+
+    // A button of that name that is hidden just now is told apart from a name no button has; for
+    // those, the nearest name of a button in the scene, or one that begins with what was written ("Play").
+    static string ClickHint(GameHost host, string name)
+    {
+        var buttons = new List<string>();
+        foreach (var root in host.Roots) ButtonNames(root, buttons);
+        if (buttons.Contains(name)) return ": its screen is not showing now";
+        var nearest = NameSuggest.Nearest(name, buttons);
+        if (nearest == null && name.Length >= 2) nearest = buttons.Find(b => b.StartsWith(name, StringComparison.OrdinalIgnoreCase));
+        return nearest == null ? "" : $" (did you mean '{nearest}'?)";
+    }
+
+    static void ButtonNames(SceneObject o, List<string> into)
+    {
+        if (o.IsRemoved) return;
+        if (o.GetComponent<UiButton>() != null && !into.Contains(o.Name)) into.Add(o.Name);
+        foreach (var child in o.Node.Children) ButtonNames(child.SceneObject, into);
     }
 
     static SceneObject? Find(SceneObject o, string name)

@@ -24,9 +24,23 @@ public sealed class Keyboard : InputDevice
     /// <summary>Whether <paramref name="name"/> is a key of the keyboard.</summary>
     public static bool IsKeyName(string name) => indices.ContainsKey(name);
 
-    /// <summary>" (did you mean 'x'?)" for a mistyped key name, or an empty string; "up" suggests "upArrow".</summary>
+    // Names other programs give keys, which no spelling distance would lead to ours.
+    static readonly Dictionary<string, string> otherNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["return"] = "enter", ["esc"] = "escape", ["shift"] = "leftShift", ["lshift"] = "leftShift", ["rshift"] = "rightShift",
+        ["ctrl"] = "leftCtrl", ["control"] = "leftCtrl", ["lctrl"] = "leftCtrl", ["rctrl"] = "rightCtrl",
+        ["alt"] = "leftAlt", ["option"] = "leftAlt", ["lalt"] = "leftAlt", ["ralt"] = "rightAlt",
+        ["meta"] = "leftMeta", ["cmd"] = "leftMeta", ["command"] = "leftMeta", ["win"] = "leftMeta", ["super"] = "leftMeta",
+        ["arrowup"] = "upArrow", ["arrowdown"] = "downArrow", ["arrowleft"] = "leftArrow", ["arrowright"] = "rightArrow",
+        ["pgup"] = "pageUp", ["pgdn"] = "pageDown", ["pgdown"] = "pageDown", ["del"] = "delete", ["ins"] = "insert",
+        ["backtick"] = "backquote", ["grave"] = "backquote", ["dash"] = "minus", ["hyphen"] = "minus", ["dot"] = "period",
+        ["spacebar"] = "space", ["kpenter"] = "numpadEnter",
+    };
+
+    /// <summary>" (did you mean 'x'?)" for a mistyped key name, or an empty string; "up" suggests "upArrow", "return" "enter".</summary>
     public static string Hint(string name)
     {
+        if (otherNames.TryGetValue(name, out var known)) return $" (did you mean '{known}'?)";
         if (name.Length >= 2)
             foreach (var n in names)
                 if (n.StartsWith(name, StringComparison.OrdinalIgnoreCase) && n.Length > name.Length) return $" (did you mean '{n}'?)";

@@ -55,7 +55,11 @@ public class UiImage : Component
         set => sprite = value;
     }
 
-    /// <summary>The colour it is drawn with: its own, times the state colour of a button that targets it.</summary>
+    /// <summary>
+    /// The colour it is drawn with: its own, times the state colour of a button that targets it. A
+    /// button that takes no clicks drains its picture to grey first, so a green button cannot pass
+    /// for a dim but working one.
+    /// </summary>
     public Color DrawColor
     {
         get
@@ -63,7 +67,13 @@ public class UiImage : Component
             var b = TintSource;
             if (b == null || b.targetImage != this || !b.IsActiveAndEnabled) return color;
             var t = b.StateColor;
-            return new Color(color.R * t.R, color.G * t.G, color.B * t.B, color.A * t.A);
+            var c = color;
+            if (!b.interactable)
+            {
+                var grey = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+                c = new Color(grey, grey, grey, c.A);
+            }
+            return new Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
         }
     }
 }

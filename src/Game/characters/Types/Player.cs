@@ -2,6 +2,7 @@ using GameInputs;
 using Host;
 using Management;
 using Mechanics.Battle;
+using Mechanics.Detection;
 using UI.Emojis;
 using World.Characters.Mechanics.Events;
 
@@ -27,6 +28,7 @@ public class Player : BaseCharacterType
 
     Vec2 direction;
     GameInput inputActions = null!;
+    CharacterState stateBeforeDeath;
 
     /// <summary>The player of the running level: the last one created.</summary>
     public static Player? Instance
@@ -96,10 +98,23 @@ public class Player : BaseCharacterType
     /// <summary>The player died: dead state, the death bubble and the revive screen.</summary>
     public void OnDeath(DamageData damageData)
     {
+        if (nowState != CharacterState.Dead) stateBeforeDeath = nowState;
         nowState = CharacterState.Dead;
         var asset = GameAssets.Instance?.EmojiAssetsCollections?.FindAndGetRandomEmojiAsset(CharacterType.Player, Situations.Dead);
         if (asset != null) emoji?.Show(asset.Sprite);
         CanvasController.Instance?.PlayerDead();
+    }
+
+    /// <summary>
+    /// Back from a bought revive: alive again, and every guard lets go of the player (meter empty, no
+    /// alarm, gun silent) so the safe seconds are a real chance to slip away.
+    /// </summary>
+    public void Revived()
+    {
+        if (nowState == CharacterState.Dead) nowState = stateBeforeDeath;
+        var detections = new List<TargetDetection>();
+        Host.FindComponents(detections);
+        foreach (var detection in detections) detection.Forget(Node);
     }
 
     /// <summary>Takes <paramref name="value"/> as the movement input, or none when it is inside the dead zone.</summary>
