@@ -31,6 +31,9 @@ internal sealed class RunReport
     /// <summary>Frames after the warm-up per wall-clock second.</summary>
     public double FramesPerSecond { get; init; }
 
+    /// <summary>Where an average frame after the warm-up spent its wall-clock time, in milliseconds.</summary>
+    public FrameMillisecondsReport? FrameMilliseconds { get; init; }
+
     /// <summary>Bytes allocated per frame after the warm-up, or over the second half of the run without one.</summary>
     public double AllocatedBytesPerFrame { get; init; }
 
@@ -76,6 +79,7 @@ internal sealed class RunReport
             SimulatedSeconds = host.Time.TimeSinceStart,
             WallSeconds = measured.WallSeconds,
             FramesPerSecond = measured.WallSeconds > 0 ? measured.MeasuredFrames / measured.WallSeconds : 0,
+            FrameMilliseconds = FrameMillisecondsReport.Of(measured.Split),
             AllocatedBytesPerFrame = measured.AllocatedBytesPerFrame,
             SceneBuildIndex = host.ActiveScene.BuildIndex,
             TimeScale = host.Time.TimeScale,

@@ -282,6 +282,53 @@ public class ViewConeTests
         Assert.Equal(1.9f + Cut, mesh.Vertices[5].Z, 3);
     }
 
+    // A guard that stands still looking at still walls has nothing new to draw; the fan is drawn again, as a
+    // fresh cone would draw it, once its eye or a wall in its reach moves, or its own settings change.
+    [Fact]
+    public void The_fan_is_drawn_again_only_when_the_eye_what_it_can_reach_or_its_settings_change()
+    {
+        var host = NewHost();
+        var cone = Cone(host, iterations: 4, threshold: 0.5f);
+        var wall = Wall(host, new Vec3(2, 1, 5), new Vec3(3, 2, 0.5f));
+        var behind = Wall(host, new Vec3(0, 1, -4), new Vec3(3, 2, 0.5f));
+        var target = Target(host, "walker", new Vec3(-2, 1, 6));
+        host.StepFrames(2);
+        var mesh = MeshOf(cone);
+        var version = mesh.Version;
+
+        // Behind the eye, or not an obstacle: the fan stays as it is.
+        behind.Node.Position += new Vec3(1, 0, 0);
+        target.Node.Position += new Vec3(0.5f, 0, 0);
+        host.StepFrames(30);
+        Assert.Equal(version, mesh.Version);
+
+        var changes = new (string What, Action Change)[]
+        {
+            ("the wall moved", () => wall.Node.Position += new Vec3(0.5f, 0, 0)),
+            ("the eye moved", () => cone.Node.Position += new Vec3(0, 0, 0.5f)),
+            ("the eye turned", () => cone.Node.Rotation = Angles.FromEuler(new Vec3(0, 12, 0))),
+            ("the radius changed", () => cone.viewRadius = 6),
+            ("the wall was switched off", () => wall.GetComponent<BoxCollider>()!.Enabled = false),
+        };
+        foreach (var (what, change) in changes)
+        {
+            change();
+            host.Step(1f / 60f);
+            Assert.True(mesh.Version != version, what);
+            version = mesh.Version;
+            var drawn = mesh.Vertices.ToArray();
+
+            // What a cone that never saw the change draws from the same place.
+            var fresh = Cone(host, iterations: 4, threshold: 0.5f, position: cone.Node.Position, yaw: cone.Node.EulerAngles.Y);
+            fresh.viewRadius = cone.viewRadius;
+            host.Step(1f / 60f);
+            Assert.Equal(version, mesh.Version);
+            Assert.Equal(drawn.Length, MeshOf(fresh).VertexCount);
+            for (var k = 0; k < drawn.Length; k++) Near(MeshOf(fresh).Vertices[k], drawn[k], 1e-5f);
+            fresh.SceneObject.SetActive(false);
+        }
+    }
+
     [Fact]
     public void Two_hundred_warm_cones_search_and_rebuild_without_allocating()
     {

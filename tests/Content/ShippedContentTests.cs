@@ -38,24 +38,14 @@ public class ShippedContentTests
         Assert.Empty(host.Log.Errors());
     }
 
-    // Levels whose steady state still allocates; the skipped theory below says what does.
-    static readonly string[] StillAllocating = { "first-watch", "steam-works", "facilities" };
-
     public static TheoryData<string> ShippedLevels()
     {
         var data = new TheoryData<string>();
         var scenes = Open(new List<LevelError>());
         var names = Enumerable.Range(0, scenes.Count).Select(scenes.NameOf).Concat(scenes.Playgrounds.Select(Path.GetFileNameWithoutExtension));
-        foreach (var name in names)
-            if (!StillAllocating.Contains(name)) data.Add(name!);
+        foreach (var name in names) data.Add(name!);
         return data;
     }
-
-    [Theory(Skip = "first-watch: the hostage cutscene allocates about 200 bytes a signal (its emoji bubbles' tweens and routines, the log's growth); steam-works: about 6 bytes a frame, not yet traced; facilities: a list of references grows all along (16, 32, 64 entries in 50 s), so something accumulates")]
-    [InlineData("first-watch")]
-    [InlineData("steam-works")]
-    [InlineData("facilities")]
-    public void Levels_that_still_allocate_in_their_steady_state(string level) => Every_shipped_level_runs_its_steady_state_without_allocating(level);
 
     // Measured, not timed: what a level allocates once it runs. Ten seconds settle start-up and one-off growth
     // (the physics world grows its storage once); the next three thousand frames (fifty seconds of play, every

@@ -211,6 +211,47 @@ public class QueryTests
         Assert.True(counter.Stays > 500, $"{counter.Stays} trigger stays");
     }
 
+    // A trap's damage zone goes on and off all level long: it comes back where and as it is then, its
+    // overlaps reported again, and switching it allocates nothing once it has been on once.
+    [Fact]
+    public void A_trigger_volume_switched_off_and_on_comes_back_where_and_as_it_is_and_allocates_nothing()
+    {
+        var arena = new Arena();
+        arena.Floor();
+        var zone = arena.Box("zone", new Vec3(0, 1, 0), new Vec3(2, 2, 2), trigger: true);
+        var mover = arena.Mover("player", new Vec3(0, 0, 0));
+        var counter = mover.SceneObject.AddComponent<ContactCounter>();
+        var found = new List<Collider>(4);
+        bool FoundAt(float x) => arena.Physics.OverlapSphere(new Vec3(x, 1, 0), 0.1f, PhysicsWorld.AllLayers, found) > 0 && found.Contains(zone);
+        void Toggle(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                zone.SceneObject.SetActive(i % 20 < 10);
+                arena.Walk(mover, Vec3.Zero, 1);
+            }
+        }
+        Toggle(40);
+
+        var stays = counter.Stays;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Toggle(200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(stays + 90, counter.Stays);
+
+        // Moved while off, then grown while off: found where it is, at its new size.
+        zone.SceneObject.SetActive(false);
+        zone.Node.Position = new Vec3(5, 1, 0);
+        zone.SceneObject.SetActive(true);
+        Assert.True(FoundAt(5));
+        Assert.False(FoundAt(0));
+        zone.SceneObject.SetActive(false);
+        zone.size = new Vec3(4, 2, 2);
+        zone.SceneObject.SetActive(true);
+        Assert.True(FoundAt(6.5f));
+    }
+
     sealed class ContactCounter : Component
     {
         public int Stays;

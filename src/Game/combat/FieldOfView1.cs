@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Host;
 using Mechanics.Detection;
 
@@ -64,6 +65,12 @@ public class FieldOfView1 : Component
     int[] triangles = Array.Empty<int>();
     readonly List<Collider> overlaps = new();
     Vec3 eye;
+
+    // The obstacles the fan's rays can reach, gathered once a rebuild, and what the last fan was drawn from:
+    // while neither changes, the fan would come out the same and is left as it is.
+    readonly NearbyColliders obstacles = new();
+    FanPose drawnFrom;
+    bool drawn;
 
     /// <summary>Raised after every search with this cone and the visible targets (the same list every time; read it during the call).</summary>
     public event Action<FieldOfView1, List<SceneNode>>? OnDetectTrigger;
@@ -139,11 +146,11 @@ public class FieldOfView1 : Component
         return new Vec3(MathF.Sin(radians), 0f, MathF.Cos(radians));
     }
 
-    // Casts from the eye position taken at the start of the rebuild.
+    // Casts from the eye position taken at the start of the rebuild, against the obstacles gathered there.
     ViewCastInfo ViewCast(float globalAngle)
     {
         var direction = DirFromAngle(globalAngle, true);
-        if (Host.Physics.Raycast(eye, direction, viewRadius, obstacleMask, out var hit))
+        if (obstacles.Raycast(eye, direction, viewRadius, out var hit))
             return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
         return new ViewCastInfo(false, eye + direction * viewRadius, viewRadius, globalAngle);
     }
@@ -175,11 +182,18 @@ public class FieldOfView1 : Component
 
     void DrawFieldOfView()
     {
+        var pose = new FanPose(Node.Position, Node.EulerAngles.Y, Node.WorldToLocalMatrix, viewRadius, viewAngle, meshResolution,
+            edgeResolveIterations, edgeDstThreshold, maskCutawayDst, obstacleMask);
+        var obstaclesChanged = obstacles.GatherFan(Host.Physics, pose.Eye, viewRadius, pose.Yaw - viewAngle * 0.5f, pose.Yaw + viewAngle * 0.5f, obstacleMask);
+        if (drawn && !obstaclesChanged && pose == drawnFrom) return;
+        drawn = true;
+        drawnFrom = pose;
+
         // Below one step the step angle would be infinite and the fan a NaN vertex.
         var stepCount = Math.Max(1, (int)MathF.Round(viewAngle * meshResolution));
         var stepAngleSize = viewAngle / stepCount;
-        eye = Node.Position;
-        var yaw = Node.EulerAngles.Y;
+        eye = pose.Eye;
+        var yaw = pose.Yaw;
 
         // Every step can add its ray and the two points of one edge.
         var capacity = 3 * stepCount + 1;
@@ -219,7 +233,7 @@ public class FieldOfView1 : Component
         }
         vertices[0] = Vec3.Zero;
         var cutaway = new Vec3(0f, 0f, maskCutawayDst);
-        for (var k = 0; k < n; k++) vertices[k + 1] = Node.InverseTransformPoint(points[k]) + cutaway;
+        for (var k = 0; k < n; k++) vertices[k + 1] = Vec3.Transform(points[k], pose.ToLocal) + cutaway;
 
         var mesh = viewMesh!;
         mesh.Clear();
@@ -227,6 +241,10 @@ public class FieldOfView1 : Component
         mesh.SetTriangles(triangles.AsSpan(0, indexCount));
         mesh.RecalculateNormals();
     }
+
+    // Everything of the cone's own that goes into its fan.
+    readonly record struct FanPose(Vec3 Eye, float Yaw, Matrix4x4 ToLocal, float Radius, float Angle, float Resolution,
+        int EdgeIterations, float EdgeThreshold, float Cutaway, LayerMask Mask);
 
     // Edge points that were never found stay at the origin; so does one that truly lies there.
     static bool IsUnset(Vec3 point) => point.LengthSquared() < 1e-10f;

@@ -32,6 +32,10 @@ public class Emoji : Component
 
     Routine? showingRoutine;
     Camera? camera;
+    // The picture the show routine puts up once the bubble has hidden, and its wait: one routine serves every
+    // show, parked in between, so a bubble that keeps changing its picture starts no routine for it.
+    Sprite? pending;
+    WaitSeconds? hideWait;
 
     /// <summary>The anchor the bubble follows.</summary>
     public SceneNode? Point
@@ -50,8 +54,11 @@ public class Emoji : Component
     public void Show(Sprite? sprite)
     {
         if (sprite == null) return;
+        pending = sprite;
+        // Parked since the last picture went up, the routine shows this one; one still waiting starts over.
+        if (ResumeRoutine(showingRoutine)) return;
         StopRoutine(showingRoutine);
-        showingRoutine = StartRoutine(Showing(sprite));
+        showingRoutine = StartRoutine(Showing());
     }
 
     /// <summary>Shows the manager's picture of <paramref name="spriteKey"/>; the key is kept even when there is no such picture.</summary>
@@ -66,7 +73,8 @@ public class Emoji : Component
     public void Hide(bool cancelShowing)
     {
         animator?.SetBool(isShowingKey, false);
-        if (cancelShowing) StopRoutine(showingRoutine);
+        // A parked routine has nothing pending: it stays for the next show.
+        if (cancelShowing && showingRoutine is { IsParked: false }) StopRoutine(showingRoutine);
     }
 
     /// <summary>Doubles the offset, for the bubble of the end of the level, so it clears the ordinary one.</summary>
@@ -78,12 +86,17 @@ public class Emoji : Component
     /// <inheritdoc />
     protected override void OnFrame() => Follow();
 
-    IEnumerator Showing(Sprite sprite)
+    IEnumerator Showing()
     {
-        Hide(false);
-        yield return new WaitSeconds(hideTime);
-        if (emojiImage != null) emojiImage.sprite = sprite;
-        animator?.SetBool(isShowingKey, true);
+        hideWait ??= new WaitSeconds(hideTime);
+        while (true)
+        {
+            Hide(false);
+            yield return hideWait;
+            if (emojiImage != null) emojiImage.sprite = pending;
+            animator?.SetBool(isShowingKey, true);
+            yield return WaitForResume.Instance;
+        }
     }
 
     void Follow()

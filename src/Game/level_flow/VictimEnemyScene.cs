@@ -1,6 +1,5 @@
 using System.Collections;
 using Host;
-using RoutineHandler;
 using World.Characters.Types;
 
 namespace Cutscenes;
@@ -33,7 +32,11 @@ public class VictimEnemyScene : Component
     [LevelData] SceneNode? startPosPointEnemy = null;
     [LevelData] SceneNode? startPosPointVictim = null;
     [LevelData, NotNegative] int countRepetitions;
-    RoutineObject<float>? timerToStartPlay;
+    // The delayed-play routine: one for the scene's life, parked between plays, so that a scene that loops
+    // for the whole level starts no routine for each loop. A play asked for while one waits starts over.
+    Routine? timerToStartPlay;
+    readonly WaitSeconds startDelay = new(0f);
+    bool startPending;
 
     /// <summary>Current status.</summary>
     public SceneStatus NowSceneStatus => nowSceneStatus;
@@ -42,7 +45,7 @@ public class VictimEnemyScene : Component
     public int CountRepetitions => countRepetitions;
 
     /// <summary>Whether a delayed start is waiting.</summary>
-    public bool IsStartPending => timerToStartPlay?.IsProcessing ?? false;
+    public bool IsStartPending => startPending;
 
     /// <summary>The director that plays the scene.</summary>
     public CutsceneDirector? CutsceneDirector => cutsceneDirector;
@@ -52,7 +55,6 @@ public class VictimEnemyScene : Component
     {
         if (enemy != null && startPosPointEnemy != null) CopyPlace(enemy.Node, startPosPointEnemy);
         if (victim != null && startPosPointVictim != null) CopyPlace(victim.Node, startPosPointVictim);
-        timerToStartPlay = new RoutineObject<float>(this, TimerToStartPlay);
         OnEndScene();
     }
 
@@ -81,7 +83,7 @@ public class VictimEnemyScene : Component
     public void Play(float delayStart)
     {
         if (!Enabled) return;
-        timerToStartPlay?.Start(delayStart);
+        StartTimer(delayStart);
         nowSceneStatus = SceneStatus.Play;
     }
 
@@ -173,7 +175,7 @@ public class VictimEnemyScene : Component
     // Stopping also drops a start that is still waiting, or it would play the scene over whatever stopped it.
     void Halt()
     {
-        timerToStartPlay?.Stop();
+        StopTimer();
         cutsceneDirector?.Stop();
     }
 
@@ -193,9 +195,38 @@ public class VictimEnemyScene : Component
         if (victim != null && enemy != null) enemy.HumanController.RotateTo(victim.Node);
     }
 
-    IEnumerator TimerToStartPlay(float delay)
+    void StartTimer(float delay)
     {
-        yield return new WaitSeconds(delay);
-        cutsceneDirector?.Play();
+        var parked = !startPending && timerToStartPlay is { IsParked: true };
+        startDelay.Seconds = delay;
+        if (parked)
+        {
+            startPending = true;
+            ResumeRoutine(timerToStartPlay);
+            return;
+        }
+        StopTimer();
+        // An inactive object runs no routine: the scene then waits for the next play.
+        if (!SceneObject.ActiveInHierarchy) return;
+        startPending = true;
+        timerToStartPlay = StartRoutine(TimerToStartPlay());
+    }
+
+    // A parked routine has no start waiting: it stays for the next play.
+    void StopTimer()
+    {
+        startPending = false;
+        if (timerToStartPlay is { IsParked: false }) StopRoutine(timerToStartPlay);
+    }
+
+    IEnumerator TimerToStartPlay()
+    {
+        while (true)
+        {
+            yield return startDelay;
+            cutsceneDirector?.Play();
+            startPending = false;
+            yield return WaitForResume.Instance;
+        }
     }
 }

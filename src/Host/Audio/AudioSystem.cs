@@ -9,7 +9,8 @@ public sealed class AudioSystem
     // Headless runs never drain; past this many waiting plays the oldest are dropped.
     const int MaxPending = 256;
 
-    readonly Queue<AudioSource> pending = new();
+    // Made at its full size, so that a headless run filling it up allocates nothing on the way.
+    readonly Queue<AudioSource> pending = new(MaxPending);
     float listenerVolume = 1f;
 
     /// <summary>The loudness of everything heard, from 0 to 1.</summary>

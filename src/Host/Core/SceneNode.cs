@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Host;
 
 /// <summary>
@@ -99,6 +101,21 @@ public sealed class SceneNode
         var p = Parent == null ? world : Parent.InverseTransformPoint(world);
         p = Vec3.Transform(p - localPosition, Quat.Inverse(localRotation));
         return SafeDivide(p, localScale);
+    }
+
+    /// <summary>
+    /// What <see cref="InverseTransformPoint"/> does, as one matrix (points as rows: <c>Vector3.Transform(world, m)</c>),
+    /// for transforming many points at once.
+    /// </summary>
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var own = Matrix4x4.CreateTranslation(-localPosition)
+                * Matrix4x4.CreateFromQuaternion(Quat.Inverse(localRotation))
+                * Matrix4x4.CreateScale(SafeDivide(Vec3.One, localScale));
+            return Parent == null ? own : Parent.WorldToLocalMatrix * own;
+        }
     }
 
     /// <summary>Rotates a local direction into the world (no scale, no translation).</summary>

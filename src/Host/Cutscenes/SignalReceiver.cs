@@ -16,6 +16,14 @@ public sealed class SignalReceiver : Component
     /// <summary>The last signal that arrived while the receiver was listening; empty before the first.</summary>
     public string LastSignal { get; private set; } = "";
 
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        // Each reaction's log line is written out now: a signal heard for the first time late in a level then
+        // costs nothing either.
+        foreach (var r in reactions) r.LogLine(this);
+    }
+
     /// <summary>Raises the reactions to <paramref name="signal"/>.</summary>
     public void Receive(string signal)
     {

@@ -47,6 +47,11 @@ public abstract class Collider : Component
     // A trigger volume without a rigid body has no body in the simulated world, only its query proxies.
     internal bool free;
 
+    // The proxies of such a volume while it is out of the world, and what their shapes were built from: a
+    // volume switched on and off again and again (a trap's damage zone) comes back without building them anew.
+    internal List<ShapeProxy>? keptProxies;
+    internal ShapeRecipe keptRecipe;
+
     internal virtual bool IsMover => false;
 
     // Meshes and movers never join a rigid body: they keep a body of their own.

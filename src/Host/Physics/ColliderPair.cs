@@ -1,6 +1,7 @@
 namespace Host;
 
 // Two colliders in contact, A the one that joined the world first, with the records each side is handed.
+// A pair that ended is kept for the next contact of its kind (the records say to keep values, not them).
 internal sealed class ColliderPair
 {
     public ColliderPair(Collider a, Collider b, bool isTrigger)
@@ -15,8 +16,24 @@ internal sealed class ColliderPair
         }
     }
 
-    public Collider A { get; }
-    public Collider B { get; }
+    /// <summary>Makes a pair that ended the fresh pair of two other colliders.</summary>
+    public void Reuse(Collider a, Collider b)
+    {
+        A = a;
+        B = b;
+        Stamp = 0;
+        Entered = false;
+        Kind = default;
+        RelativeVelocity = Vec3.Zero;
+        Points.Clear();
+        if (ForA == null) return;
+        ForA.Collider = b;
+        ForB!.Collider = a;
+        ForA.RelativeVelocity = ForB.RelativeVelocity = Vec3.Zero;
+    }
+
+    public Collider A { get; private set; }
+    public Collider B { get; private set; }
     public bool IsTrigger { get; }
 
     // The step in which the pair was last seen touching.

@@ -14,6 +14,10 @@ internal sealed class ContactTracker
     readonly Dictionary<long, ColliderPair> pairs = new();
     readonly List<ColliderPair> events = new();
     readonly List<long> gone = new();
+    // Pairs that ended in this step, told of their end before they are kept for reuse, trigger pairs apart.
+    readonly List<ColliderPair> ended = new();
+    readonly Stack<ColliderPair> spareTriggers = new();
+    readonly Stack<ColliderPair> spareCollisions = new();
     readonly List<IDynamicTreeProxy> proxies = new();
     int stamp;
 
@@ -52,7 +56,11 @@ internal sealed class ContactTracker
             }
             events.Add(p);
         }
-        foreach (var key in gone) pairs.Remove(key);
+        foreach (var key in gone)
+        {
+            pairs.Remove(key, out var p);
+            ended.Add(p!);
+        }
         gone.Clear();
         // Arbiters come out of hash sets and pairs out of a dictionary, so sort to deliver in the same order on every
         // run. The order arrives reversed as often as not, so the sort must stay n log n; a comparer passed as a
@@ -99,8 +107,14 @@ internal sealed class ContactTracker
                 ContactDelivery.Collision(host, p.B.SceneObject, p.Kind, p.ForB);
             }
         }
-        // Nothing of a pair that ended stays referenced once it was told.
+        // Nothing of a pair that ended stays referenced once it was told, but its bare records, kept for the next.
         events.Clear();
+        foreach (var p in ended)
+        {
+            p.Reuse(null!, null!);
+            (p.IsTrigger ? spareTriggers : spareCollisions).Push(p);
+        }
+        ended.Clear();
     }
 
     ColliderPair Touch(Collider a, Collider b, bool trigger)
@@ -109,7 +123,9 @@ internal sealed class ContactTracker
         var key = Key(a, b, trigger);
         if (!pairs.TryGetValue(key, out var p))
         {
-            p = new ColliderPair(a, b, trigger);
+            var spares = trigger ? spareTriggers : spareCollisions;
+            if (spares.TryPop(out p)) p.Reuse(a, b);
+            else p = new ColliderPair(a, b, trigger);
             pairs.Add(key, p);
         }
         if (p.Stamp != stamp)

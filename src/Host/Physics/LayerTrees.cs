@@ -13,6 +13,8 @@ internal sealed class LayerTrees
 
     readonly DynamicTree?[] trees = new DynamicTree?[OtherLayers + 1];
     readonly int[] counts = new int[OtherLayers + 1];
+    // Per tree: how many proxies it held when it was last rebuilt.
+    readonly int[] rebuiltAt = new int[OtherLayers + 1];
     ulong filled;
 
     /// <summary>Set for the length of a ray query that does not want trigger volumes.</summary>
@@ -41,6 +43,28 @@ internal sealed class LayerTrees
         if (counts[index]++ == 0) filled |= 1UL << index;
     }
 
+    // Below this many proxies the order they came in hardly matters.
+    const int SmallTree = 8;
+
+    /// <summary>
+    /// Rebuilds every tree that has grown to twice its size since it was last rebuilt (after a batch of
+    /// additions, such as a level's colliders joining). Added one at a time, a tree takes the shape of the
+    /// order its proxies came in (a level's walls in file order), and a ray visits half as many boxes again
+    /// as in one built from the same proxies shuffled. Doubling keeps the rebuilds' cost in proportion to
+    /// the growth; a collider switched on and off again and again rebuilds nothing.
+    /// </summary>
+    public void Settle()
+    {
+        for (var bits = filled; bits != 0;)
+        {
+            var i = Next(ref bits);
+            if (counts[i] < Math.Max(SmallTree, 2 * rebuiltAt[i])) continue;
+            // One sweep that takes every proxy out and puts them back in the tree's own seeded shuffle.
+            trees[i]!.Optimize(1, 0f, false);
+            rebuiltAt[i] = counts[i];
+        }
+    }
+
     public void Remove(ShapeProxy proxy)
     {
         var index = proxy.Tree;
@@ -55,6 +79,7 @@ internal sealed class LayerTrees
     public void Moved(ShapeProxy proxy)
     {
         if (proxy.Tree < 0) return;
+        proxy.NoteMoved();
         var tree = trees[proxy.Tree]!;
         if (tree.Nodes[proxy.NodePtr].ExpandedBox.Contains(proxy.WorldBoundingBox)) return;
         tree.Update(proxy);

@@ -107,6 +107,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             if (c.registered && !c.built) Attach(c);
         }
         pending.Clear();
+        Trees.Settle();
         foreach (var rb in Bodies) if (rb.massDirty) UpdateMass(rb);
     }
 
@@ -119,6 +120,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         if (owner == null)
         {
             c.builtRecipe = OwnRecipe(c);
+            if (Rejoin(c)) return;
             c.CreateShapes(c.builtRecipe, c.shapes);
             if (c.shapes.Count == 0 || Oversized(c)) return;
             c.OwnBodyPose(out var p, out var r);
@@ -142,6 +144,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             AddProxies(c);
             return;
         }
+        c.keptProxies?.Clear();
         c.builtRecipe = PartRecipe(c, owner);
         c.CreateShapes(c.builtRecipe, c.shapes);
         if (Oversized(c)) return;
@@ -174,6 +177,35 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             return true;
         }
         return false;
+    }
+
+    // A free trigger volume coming back as it left takes up its kept proxies again.
+    bool Rejoin(Collider c)
+    {
+        var kept = c.keptProxies;
+        if (kept == null || kept.Count == 0) return false;
+        if (!c.ActsAsTrigger || c.keptRecipe != c.builtRecipe)
+        {
+            kept.Clear();
+            return false;
+        }
+        c.OwnBodyPose(out var p, out var r);
+        c.syncedPosition = p;
+        c.syncedRotation = r;
+        c.free = true;
+        _ = World;
+        var jp = PhysicsMath.ToJ(p);
+        var jr = PhysicsMath.ToJ(r);
+        foreach (var proxy in kept)
+        {
+            c.shapes.Add(proxy.Shape);
+            proxy.Place(jp, jr);
+            proxy.NoteMoved();
+            c.proxies.Add(proxy);
+            Trees.Add(proxy, c.Layer);
+        }
+        kept.Clear();
+        return true;
     }
 
     void AddProxies(Collider c)
@@ -247,6 +279,12 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         c.built = false;
         WakePending = true;
         foreach (var proxy in c.proxies) Trees.Remove(proxy);
+        if (c.free)
+        {
+            c.keptProxies ??= new List<ShapeProxy>(c.proxies.Count);
+            c.keptProxies.AddRange(c.proxies);
+            c.keptRecipe = c.builtRecipe;
+        }
         c.proxies.Clear();
         c.free = false;
         var jb = c.body;

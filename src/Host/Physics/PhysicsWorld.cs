@@ -126,9 +126,13 @@ public sealed class PhysicsWorld : IFrameSystem
             bestNormal = normal;
             bestLambda = lambda;
         }
-        hit = best == null ? default : new RaycastHit(best.Collider, origin + dir * bestLambda, SafeNormal(PhysicsMath.ToVec(bestNormal), -dir), bestLambda);
+        hit = best == null ? default : RayHit(best.Collider, origin, dir, bestNormal, bestLambda);
         return best != null;
     }
+
+    // A ray's hit at lambda along the unit direction.
+    internal static RaycastHit RayHit(Collider collider, Vec3 origin, Vec3 dir, in JVector normal, float lambda) =>
+        new(collider, origin + dir * lambda, SafeNormal(PhysicsMath.ToVec(normal), -dir), lambda);
 
     /// <summary>
     /// Every collider along a ray, nearest first, once each, into <paramref name="results"/> (cleared
@@ -266,11 +270,25 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         dir = default;
         scene.EnsureStructure();
-        if (!scene.HasWorld || !(maxDistance > 0)) return false;
+        return scene.HasWorld && QueryDirection(direction, maxDistance, out dir);
+    }
+
+    // The unit direction of a query, or false when the query can find nothing.
+    internal static bool QueryDirection(Vec3 direction, float maxDistance, out Vec3 dir)
+    {
+        dir = default;
+        if (!(maxDistance > 0)) return false;
         var len = direction.Length();
         if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
         dir = direction / len;
         return true;
+    }
+
+    // The query trees with everything built that joined since the last step; none before the world exists.
+    internal LayerTrees? QueryTrees()
+    {
+        scene.EnsureStructure();
+        return scene.HasWorld ? scene.Trees : null;
     }
 
     static bool IsFinite(Vec3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

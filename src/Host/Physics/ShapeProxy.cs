@@ -42,6 +42,22 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
 
     public JQuaternion Orientation => free ? orientation : Shape.RigidBody.Orientation;
 
+    // Goes up whenever the shape's pose changes, so that whoever gathered it can tell it moved.
+    public int Version;
+    JVector notedPosition;
+    JQuaternion notedOrientation;
+
+    /// <summary>After the shape may have moved: counts a real change of pose.</summary>
+    public void NoteMoved()
+    {
+        var p = Position;
+        var q = Orientation;
+        if (p == notedPosition && q == notedOrientation) return;
+        notedPosition = p;
+        notedOrientation = q;
+        Version++;
+    }
+
     /// <summary>Places a free proxy (the caller updates its tree).</summary>
     public void Place(in JVector p, in JQuaternion q)
     {
@@ -60,6 +76,12 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
             lambda = 0;
             return false;
         }
+        return RayCastShape(origin, direction, out normal, out lambda);
+    }
+
+    /// <summary>The ray against the shape itself, triggers or not.</summary>
+    public bool RayCastShape(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
         var hit = free
             ? NarrowPhase.RayCast(Shape, orientation, position, origin, direction, out lambda, out normal)
             : Shape.RayCast(origin, direction, out normal, out lambda);
