@@ -199,7 +199,7 @@ internal sealed class RunReport
         foreach (var marker in host.Rendering.Markers)
         {
             var place = marker.Place(camera);
-            list.Add(new MarkerReport((marker.target ?? marker.Node).SceneObject.Name, place.OnScreen, new[] { place.Position.X, place.Position.Y }));
+            list.Add(new MarkerReport((marker.target ?? marker.Node).SceneObject.Name, place.OnScreen, new[] { place.Position.X, place.Position.Y }, new[] { place.Badge.X, place.Badge.Y }));
         }
         return list;
     }

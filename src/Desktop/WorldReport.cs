@@ -13,7 +13,7 @@ namespace Desktop;
 internal sealed class WorldReport
 {
     public sealed record PickUp(string Name, string Kind, string Color, bool Taken);
-    public sealed record Button(string Name, string State, bool Works, bool LooksPressed, string Cap, int Switched, int Refused);
+    public sealed record Button(string Name, string State, bool Works, bool LooksPressed, string Cap, bool ShowsKey, int Switched, int Refused);
     public sealed record Trap(string Name, string Kind, string State, bool Firing, int Fired);
     public sealed record Lamp(string Name, string State);
     public sealed record Lift(string Name, string Kind, string State, float[] Platform, int Trips);
@@ -49,7 +49,7 @@ internal sealed class WorldReport
         foreach (var b in All<ButtonSwitchTrigger>(host))
         {
             var view = b.GetComponent<ButtonView>();
-            report.Buttons.Add(new Button(b.SceneObject.Name, b.NowState.ToString(), b.IsWork, view?.LooksPressed ?? false, view == null ? "" : Hex(view.CapColor), b.SwitchCount, b.RefusedCount));
+            report.Buttons.Add(new Button(b.SceneObject.Name, b.NowState.ToString(), b.IsWork, view?.LooksPressed ?? false, view == null ? "" : Hex(view.CapColor), view?.ShowsKey ?? false, b.SwitchCount, b.RefusedCount));
         }
         foreach (var t in All<Trap_Base>(host))
         {

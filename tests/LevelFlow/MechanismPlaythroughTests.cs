@@ -47,19 +47,29 @@ public class MechanismPlaythroughTests
         var world = refused.GetProperty("world");
         Assert.Equal("Red Key", world.GetProperty("navigationTarget").GetString());
         Assert.Equal(new[] { "", "" }, KeySlots(refused));
+        Assert.True(red.GetProperty("showsKey").GetBoolean());
+
+        // With the red key in hand the marker leads back to the red button, still shut behind its gate the blue key waits.
+        using var taken = new Playthroughs();
+        var keyed = taken.Run("cash-and-keys.win", (int)(11.5f * Second), "--level", "cash-and-keys");
+        Assert.Equal((1, "Red Button"), (keyed.GetProperty("world").GetProperty("navigationIndex").GetInt32(), keyed.GetProperty("world").GetProperty("navigationTarget").GetString()));
+        Assert.Equal("Red Button", Assert.Single(keyed.GetProperty("markers").EnumerateArray()).GetProperty("target").GetString());
 
         using var again = new Playthroughs();
         var opened = again.Run("cash-and-keys.win", 21 * Second, "--level", "cash-and-keys");
         red = Named(opened, "buttons", "Red Button");
         Assert.Equal((1, true, true), (red.GetProperty("switched").GetInt32(), red.GetProperty("works").GetBoolean(), red.GetProperty("looksPressed").GetBoolean()));
+        // Spent, the button lets its key go.
+        Assert.False(red.GetProperty("showsKey").GetBoolean());
         Assert.Equal("Locked", red.GetProperty("state").GetString());
         Assert.True(Y(opened, "First Gate") < -2.5f);
-        // The red key went into the first slot in its colour and left the level, still listed as taken; the marker moved on to the blue one.
+        // The red key went into the first slot in its colour and left the level, still listed as taken; the button pressed, the marker moved on to the blue key.
         world = opened.GetProperty("world");
         Assert.True(Taken(opened, "Red Key"));
         Assert.False(Taken(opened, "Blue Key"));
         Assert.Equal(new[] { "#E23B3B", "" }, KeySlots(opened));
-        Assert.Equal((1, "Blue Key"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
+        Assert.Equal((2, "Blue Key"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
+        Assert.Equal("Blue Key", Assert.Single(opened.GetProperty("markers").EnumerateArray()).GetProperty("target").GetString());
 
         using var last = new Playthroughs();
         var won = last.Run("cash-and-keys.win", 50 * Second, "--level", "cash-and-keys");
@@ -68,7 +78,7 @@ public class MechanismPlaythroughTests
         world = won.GetProperty("world");
         Assert.All(world.GetProperty("pickups").EnumerateArray(), p => Assert.True(p.GetProperty("taken").GetBoolean(), p.ToString()));
         Assert.Equal(new[] { "#E23B3B", "#3B7BE2" }, KeySlots(won));
-        Assert.Equal((2, "Finish Pad"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
+        Assert.Equal((4, "Finish Pad"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
     }
 
     [Fact]

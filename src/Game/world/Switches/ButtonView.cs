@@ -55,6 +55,9 @@ public class ButtonView : Component
     /// <summary>The cap's colour now.</summary>
     public Color CapColor { get; private set; }
 
+    /// <summary>Whether a key hovers over the button now.</summary>
+    public bool ShowsKey => keyView != null && keyView.IsActiveAndEnabled && keyView.HeldMesh != null;
+
     /// <inheritdoc />
     protected override void OnStart()
     {
