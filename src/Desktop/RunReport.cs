@@ -31,6 +31,9 @@ internal sealed class RunReport
     /// <summary>Frames after the warm-up per wall-clock second.</summary>
     public double FramesPerSecond { get; init; }
 
+    /// <summary>Where an average frame after the warm-up spent its wall-clock time, in milliseconds.</summary>
+    public FrameMillisecondsReport? FrameMilliseconds { get; init; }
+
     /// <summary>Bytes allocated per frame after the warm-up, or over the second half of the run without one.</summary>
     public double AllocatedBytesPerFrame { get; init; }
 
@@ -58,6 +61,9 @@ internal sealed class RunReport
     /// <summary>The HUD as the player reads it: hearts, key slots, cash, money, level.</summary>
     public HudReport? Hud { get; init; }
 
+    /// <summary>The revive offer while it shows: its countdown and whether its button can be pressed.</summary>
+    public ReviveReport? Revive { get; init; }
+
     /// <summary>Every stored key with its int or string value, ordered by key.</summary>
     public Dictionary<string, object> Preferences { get; init; } = new();
 
@@ -76,6 +82,7 @@ internal sealed class RunReport
             SimulatedSeconds = host.Time.TimeSinceStart,
             WallSeconds = measured.WallSeconds,
             FramesPerSecond = measured.WallSeconds > 0 ? measured.MeasuredFrames / measured.WallSeconds : 0,
+            FrameMilliseconds = FrameMillisecondsReport.Of(measured.Split),
             AllocatedBytesPerFrame = measured.AllocatedBytesPerFrame,
             SceneBuildIndex = host.ActiveScene.BuildIndex,
             TimeScale = host.Time.TimeScale,
@@ -88,6 +95,7 @@ internal sealed class RunReport
             EdgeSigns = EdgeSignsOf(host),
             World = WorldReport.Capture(host),
             Hud = HudReport.Capture(host),
+            Revive = ReviveReport.Capture(host),
             Preferences = preferences,
             Analytics = AnalyticsOf(host),
             Errors = host.Log.Errors(),
@@ -191,7 +199,7 @@ internal sealed class RunReport
         foreach (var marker in host.Rendering.Markers)
         {
             var place = marker.Place(camera);
-            list.Add(new MarkerReport((marker.target ?? marker.Node).SceneObject.Name, place.OnScreen, new[] { place.Position.X, place.Position.Y }));
+            list.Add(new MarkerReport((marker.target ?? marker.Node).SceneObject.Name, place.OnScreen, new[] { place.Position.X, place.Position.Y }, new[] { place.Badge.X, place.Badge.Y }));
         }
         return list;
     }

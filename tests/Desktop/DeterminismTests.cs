@@ -17,7 +17,7 @@ public sealed class DeterminismTests
         """;
 
     // What the clock measures differs from run to run; everything else must not.
-    static readonly string[] Timing = ["wallSeconds", "framesPerSecond", "allocatedBytesPerFrame"];
+    static readonly string[] Timing = ["wallSeconds", "framesPerSecond", "frameMilliseconds", "allocatedBytesPerFrame"];
 
     [Theory]
     [InlineData("yard")]

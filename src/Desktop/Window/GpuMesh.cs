@@ -27,6 +27,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>The mesh version the buffers hold, -1 before the first upload.</summary>
     public int Version { get; private set; } = -1;
 
+    /// <summary>The middle of the box around the mesh's vertices, in the mesh's own axes.</summary>
+    public Vec3 BoundsCentre { get; private set; }
+
+    /// <summary>How far the vertices reach from <see cref="BoundsCentre"/>.</summary>
+    public float BoundsRadius { get; private set; }
+
     /// <summary>The frame this mesh was last drawn in, for dropping meshes nobody draws any more.</summary>
     public long LastUsedFrame { get; set; }
 
@@ -50,6 +56,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             Allocate(Math.Max(vertexCount, vertexCapacity), Math.Max(indexCount, indexCapacity));
 
         scratch.Fill(mesh);
+        MeasureBounds(scratch.Positions, vertexCount);
         Rlgl.EnableVertexArray(vao);
         fixed (float* p = scratch.Positions) Rlgl.UpdateVertexBuffer(positions, p, vertexCount * 12, 0);
         fixed (float* n = scratch.Normals) Rlgl.UpdateVertexBuffer(normals, n, vertexCount * 12, 0);
@@ -67,6 +74,20 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.EnableVertexArray(vao);
         Rlgl.DrawVertexArrayElements(0, IndexCount, null);
         Rlgl.DisableVertexArray();
+    }
+
+    void MeasureBounds(float[] positions, int count)
+    {
+        var min = new Vec3(float.MaxValue);
+        var max = new Vec3(float.MinValue);
+        for (var i = 0; i < count; i++)
+        {
+            var p = new Vec3(positions[i * 3], positions[i * 3 + 1], positions[i * 3 + 2]);
+            min = Vec3.Min(min, p);
+            max = Vec3.Max(max, p);
+        }
+        BoundsCentre = (min + max) * 0.5f;
+        BoundsRadius = (max - min).Length() * 0.5f;
     }
 
     void Allocate(int vertices, int indices)

@@ -3,16 +3,16 @@ using Host;
 namespace Desktop.Window;
 
 /// <summary>
-/// The graphics-card copies of the meshes being drawn: the primitives, uploaded once, and the
-/// meshes of mesh holders, uploaded again only when their version changes. Copies no renderer
-/// has drawn for a while are released.
+/// The graphics-card copies of the meshes being drawn: the primitives, each cut uploaded once
+/// when first drawn, and the meshes of mesh holders, uploaded again only when their version
+/// changes. Copies of held meshes no renderer has drawn for a while are released.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
     const long ForgetAfterFrames = 300;
 
     readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    readonly GpuMesh[] primitives;
+    readonly Dictionary<PrimitiveCut, (Mesh Source, GpuMesh Gpu)> primitives = new();
     readonly UploadScratch scratch = new();
     readonly List<Mesh> stale = new();
     readonly HashSet<Mesh> tooLarge = new(ReferenceEqualityComparer.Instance);
@@ -22,18 +22,22 @@ internal sealed class MeshCache : IDisposable
     public MeshCache(DebugLog log)
     {
         this.log = log;
-        var shapes = Enum.GetValues<PrimitiveShape>();
-        primitives = new GpuMesh[shapes.Length];
-        foreach (var shape in shapes)
-        {
-            var gpu = new GpuMesh();
-            gpu.Upload(Primitives.Build(shape), scratch);
-            primitives[(int)shape] = gpu;
-        }
+        foreach (var shape in Enum.GetValues<PrimitiveShape>()) Primitive(PrimitiveCut.Whole(shape));
     }
 
-    public GpuMesh Primitive(PrimitiveShape shape) =>
-        (uint)shape < (uint)primitives.Length ? primitives[(int)shape] : primitives[0];
+    /// <summary>The card's copy of a primitive cut, built and uploaded the first time it is asked for.</summary>
+    public GpuMesh Primitive(PrimitiveCut cut) => PrimitiveWithSource(cut).Gpu;
+
+    /// <summary>A primitive cut with the mesh it was made from.</summary>
+    public (Mesh Source, GpuMesh Gpu) PrimitiveWithSource(PrimitiveCut cut)
+    {
+        if (primitives.TryGetValue(cut, out var known)) return known;
+        var source = Primitives.Build(cut);
+        var gpu = new GpuMesh();
+        gpu.Upload(source, scratch);
+        primitives.Add(cut, (source, gpu));
+        return (source, gpu);
+    }
 
     /// <summary>The card's copy of <paramref name="mesh"/>, brought up to date; null when it cannot be drawn.</summary>
     public GpuMesh? Get(Mesh mesh)
@@ -69,6 +73,7 @@ internal sealed class MeshCache : IDisposable
     {
         foreach (var gpu in meshes.Values) gpu.Dispose();
         meshes.Clear();
-        foreach (var gpu in primitives) gpu.Dispose();
+        foreach (var (_, gpu) in primitives.Values) gpu.Dispose();
+        primitives.Clear();
     }
 }

@@ -27,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
 
     readonly MeshCache meshes;
     readonly SurfaceShader lit;
+    readonly SurfaceShader litWithPointLights;
     readonly SurfaceShader unlit;
     readonly SceneLighting lighting = new();
     readonly ParticleEmitters particles = new();
@@ -37,10 +38,14 @@ internal sealed class SceneRenderer : IDisposable
     Deferred[] seeThrough = new Deferred[64];
     int opaqueUnlitCount;
     int seeThroughCount;
+    // This frame's lit program: the one with the point-light loop only when a point light shines.
+    SurfaceShader litNow;
+    int screenHeight;
 
-    SceneRenderer(SurfaceShader lit, SurfaceShader unlit, TextureCache textures, DebugLog log)
+    SceneRenderer(SurfaceShader lit, SurfaceShader litWithPointLights, SurfaceShader unlit, TextureCache textures, DebugLog log)
     {
-        this.lit = lit;
+        this.lit = litNow = lit;
+        this.litWithPointLights = litWithPointLights;
         this.unlit = unlit;
         this.textures = textures;
         this.log = log;
@@ -50,14 +55,26 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Compiles the shaders and uploads the primitives; a driver without GLSL 330 is a failure of the run.</summary>
     public static SceneRenderer Create(TextureCache textures, DebugLog log)
     {
-        var lit = SurfaceShader.Load(ShaderSources.Lit, out var problem) ?? throw new RunFailedException(problem!);
-        var unlit = SurfaceShader.Load(ShaderSources.Unlit, out problem);
-        if (unlit == null)
+        var loaded = new List<SurfaceShader>();
+        try
         {
-            lit.Dispose();
-            throw new RunFailedException(problem!);
+            var lit = Load(ShaderSources.LitVertex, ShaderSources.Lit);
+            var litWithPointLights = Load(ShaderSources.LitVertexWithPointLights, ShaderSources.Lit);
+            var unlit = Load(ShaderSources.UnlitVertex, ShaderSources.Unlit);
+            return new SceneRenderer(lit, litWithPointLights, unlit, textures, log);
         }
-        return new SceneRenderer(lit, unlit, textures, log);
+        catch
+        {
+            foreach (var shader in loaded) shader.Dispose();
+            throw;
+        }
+
+        SurfaceShader Load(string vertex, string fragment)
+        {
+            var shader = SurfaceShader.Load(vertex, fragment, out var problem) ?? throw new RunFailedException(problem!);
+            loaded.Add(shader);
+            return shader;
+        }
     }
 
     /// <summary>Steps the particles by the game's frame time.</summary>
@@ -67,10 +84,12 @@ internal sealed class SceneRenderer : IDisposable
     {
         var model = host.Rendering;
         lighting.Gather(model, view.Position);
+        litNow = lighting.PointCount > 0 ? litWithPointLights : lit;
+        screenHeight = host.Screen.Height;
         Begin3D(view);
 
-        lit.Begin();
-        lit.SetLighting(lighting, view.Position);
+        litNow.Begin();
+        litNow.SetLighting(lighting, view.Position);
         opaqueUnlitCount = seeThroughCount = 0;
         foreach (var renderer in model.MeshRenderers) DrawOrDefer(renderer, view);
         SurfaceShader.End();
@@ -110,19 +129,21 @@ internal sealed class SceneRenderer : IDisposable
     void DrawOrDefer(MeshRenderer renderer, in ViewTransform view)
     {
         var held = renderer.HeldMesh;
+        var world = ModelMatrix(renderer);
         GpuMesh? gpu;
         if (held != null)
         {
             gpu = meshes.Get(held);
             if (gpu == null) return;
         }
-        else gpu = meshes.Primitive(renderer.shape);
+        else gpu = meshes.Primitive(PrimitiveCut.For(renderer.shape, world, view, screenHeight));
+        if (!view.MaySee(Vec3.Transform(gpu.BoundsCentre, world), gpu.BoundsRadius * LargestScale(world))) return;
 
         var material = renderer.Material;
         var item = new Deferred
         {
             Mesh = gpu,
-            Model = ModelMatrix(renderer),
+            Model = world,
             Color = material.Color,
             Emission = material.Emission,
             Surface = SurfaceOf(material.Shader),
@@ -132,7 +153,7 @@ internal sealed class SceneRenderer : IDisposable
         switch (item.Surface)
         {
             case Surface.Lit:
-                DrawNow(lit, item, view);
+                DrawNow(litNow, item, view);
                 break;
             case Surface.Unlit:
                 Add(ref opaqueUnlit, ref opaqueUnlitCount, item);
@@ -160,11 +181,11 @@ internal sealed class SceneRenderer : IDisposable
         SurfaceShader? current = null;
         for (var i = 0; i < seeThroughCount; i++)
         {
-            var shader = seeThrough[i].Surface == Surface.Fade ? lit : unlit;
+            var shader = seeThrough[i].Surface == Surface.Fade ? litNow : unlit;
             if (shader != current)
             {
                 shader.Begin();
-                if (shader == lit) lit.SetLighting(lighting, view.Position);
+                if (shader == litNow) litNow.SetLighting(lighting, view.Position);
                 current = shader;
             }
             DrawNow(shader, seeThrough[i], view);
@@ -277,6 +298,10 @@ internal sealed class SceneRenderer : IDisposable
         return m;
     }
 
+    static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        new Vec3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vec3(m.M21, m.M22, m.M23).LengthSquared(), new Vec3(m.M31, m.M32, m.M33).LengthSquared())));
+
     static void Add(ref Deferred[] array, ref int count, in Deferred item)
     {
         if (count == array.Length) Array.Resize(ref array, array.Length * 2);
@@ -306,6 +331,7 @@ internal sealed class SceneRenderer : IDisposable
         particles.Dispose();
         meshes.Dispose();
         lit.Dispose();
+        litWithPointLights.Dispose();
         unlit.Dispose();
     }
 }

@@ -34,9 +34,9 @@ internal sealed unsafe class SurfaceShader : IDisposable
     }
 
     /// <summary>Compiles a program; null, with the reason, when the graphics driver refuses it.</summary>
-    public static SurfaceShader? Load(string fragment, out string? problem)
+    public static SurfaceShader? Load(string vertex, string fragment, out string? problem)
     {
-        var shader = Rl.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
+        var shader = Rl.LoadShaderFromMemory(vertex, fragment);
         // A program that fails to build comes back as the default one, which has none of our uniforms.
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {

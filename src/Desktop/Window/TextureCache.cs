@@ -4,9 +4,15 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Desktop.Window;
 
-/// <summary>Pictures of sprites, loaded from the content folder's PNG files once and kept.</summary>
+/// <summary>
+/// Pictures of sprites, loaded from the content folder's PNG files once and kept. The pictures
+/// folder is loaded before play starts: reading, decoding and uploading a picture (and making
+/// its smaller copies) the first time a guard shows a new face would hold up that frame.
+/// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    const string PictureFolder = "pictures";
+
     readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     readonly ContentStore content;
     readonly DebugLog log;
@@ -15,6 +21,13 @@ internal sealed class TextureCache : IDisposable
     {
         this.content = content;
         this.log = log;
+    }
+
+    /// <summary>Loads every picture of the pictures folder that is not loaded yet.</summary>
+    public void Preload()
+    {
+        foreach (var path in content.List(PictureFolder, ".png"))
+            if (!textures.ContainsKey(path)) textures.Add(path, Load(path));
     }
 
     /// <summary>The texture of a sprite; one with id 0 (draw a plain colour) when its file cannot be read.</summary>

@@ -63,6 +63,9 @@ internal sealed unsafe class UiPainter
 
     void Draw(in UiDrawItem item, in Plane plane)
     {
+        // A see-through layer (a drag area, a faded-out veil) shows nothing, and on a software
+        // renderer filling it would still cost every pixel it covers.
+        if (item.Color.A <= 0f) return;
         if (item.Kind == UiDrawKind.Text) DrawText(item, plane);
         else DrawImage(item, plane);
     }

@@ -29,7 +29,17 @@ internal readonly struct ViewTransform
         View = worldToCamera * Matrix4x4.CreateScale(1, 1, -1);
         Projection = Perspective(Math.Clamp(fieldOfView, 1f, 179f) * Angles.Deg2Rad, aspect > 0 ? aspect : 1f, Near, Far);
         ViewProjection = View * Projection;
+        var m = ViewProjection;
+        // The planes of the view's box, pointing in: each is a column of clip w plus or minus one of x, y, z.
+        leftPlane = Plane(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41);
+        rightPlane = Plane(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41);
+        bottomPlane = Plane(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42);
+        topPlane = Plane(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42);
+        nearPlane = Plane(m.M14 + m.M13, m.M24 + m.M23, m.M34 + m.M33, m.M44 + m.M43);
+        farPlane = Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43);
     }
+
+    readonly Vector4 leftPlane, rightPlane, bottomPlane, topPlane, nearPlane, farPlane;
 
     public Vec3 Position { get; }
     public Quat Rotation { get; }
@@ -54,6 +64,21 @@ internal readonly struct ViewTransform
         if (camera == null)
             return new ViewTransform(DefaultPosition, Angles.LookRotation(DefaultTarget - DefaultPosition, Vec3.UnitY), 60f, 0.3f, 500f, aspect);
         return new ViewTransform(camera.Node.Position, camera.Node.Rotation, camera.fieldOfView, camera.near, camera.far, aspect);
+    }
+
+    /// <summary>Whether any of a ball in the world may be in view (false only when it is wholly outside).</summary>
+    public bool MaySee(Vec3 centre, float radius)
+    {
+        var p = new Vector4(centre, 1f);
+        return Vector4.Dot(leftPlane, p) >= -radius && Vector4.Dot(rightPlane, p) >= -radius &&
+            Vector4.Dot(bottomPlane, p) >= -radius && Vector4.Dot(topPlane, p) >= -radius &&
+            Vector4.Dot(nearPlane, p) >= -radius && Vector4.Dot(farPlane, p) >= -radius;
+    }
+
+    static Vector4 Plane(float a, float b, float c, float d)
+    {
+        var length = MathF.Sqrt(a * a + b * b + c * c);
+        return length > 0 ? new Vector4(a, b, c, d) / length : new Vector4(0, 0, 0, 1);
     }
 
     /// <summary>Distance of a world point in front of the camera.</summary>

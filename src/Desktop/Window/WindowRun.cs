@@ -9,7 +9,9 @@ namespace Desktop.Window;
 /// The game in its window: each frame the window's devices go into the host, the host steps
 /// one frame, and the scene and the UI are drawn from the host's rendering and UI models.
 /// With <c>--frames N</c> every frame is a fixed 1/60 s, as headless, so a scripted run plays
-/// the same whatever the machine's speed; otherwise frames take the real time between them.
+/// the same whatever the machine's speed, and frames follow each other as fast as they are
+/// drawn, so its report tells what the window can do; otherwise frames take the real time
+/// between them, paced to the frame rate the game asks for.
 /// </summary>
 internal static class WindowRun
 {
@@ -52,12 +54,13 @@ internal static class WindowRun
     {
         var host = session.Host;
         using var textures = new TextureCache(session.Store, host.Log);
+        textures.Preload();
         using var scene = SceneRenderer.Create(textures, host.Log);
         using var font = UiFont.Load(host.Log);
         using var sound = SoundOutput.Open(session.Store, host);
         var ui = new UiPainter(font, textures);
         var devices = new DeviceFeed();
-        var window = new WindowState(host);
+        var window = new WindowState(host, paceFrames: options.Frames == null);
 
         if (script != null) host.Input.Play(script);
         var frameLimit = options.Frames;
@@ -83,22 +86,24 @@ internal static class WindowRun
 
             host.Step(frameLimit != null ? FixedFrameSeconds : Math.Max(0f, Rl.GetFrameTime()));
             sound?.Update();
+            meter.SimulationDone();
             scene.Update(host);
             frames++;
-            meter.AfterFrame();
             saved = frames == frameLimit && options.ScreenshotFile != null;
-            DrawFrame(host, scene, ui, saved ? options.ScreenshotFile : null);
+            DrawFrame(host, scene, ui, meter, saved ? options.ScreenshotFile : null);
+            meter.AfterFrame();
+            window.WaitForNextFrame();
         }
         var measured = meter.Finish();
         // Closed or quit before its frame count: the screenshot shows the scene as it was left.
-        if (options.ScreenshotFile != null && !saved) DrawFrame(host, scene, ui, options.ScreenshotFile);
+        if (options.ScreenshotFile != null && !saved) DrawFrame(host, scene, ui, meter, options.ScreenshotFile);
         host.NotifyQuit();
 
         session.WriteReport(options, measured);
         return 0;
     }
 
-    static void DrawFrame(GameHost host, SceneRenderer scene, UiPainter ui, string? screenshot)
+    static void DrawFrame(GameHost host, SceneRenderer scene, UiPainter ui, FrameMeter meter, string? screenshot)
     {
         var camera = host.Rendering.MainCamera;
         var view = ViewTransform.Of(camera, host.Screen.Width, host.Screen.Height);
@@ -107,7 +112,9 @@ internal static class WindowRun
         ui.Prepare(host);
         scene.Draw(host, view, ui);
         MarkerPainter.Draw(host);
+        meter.SceneDone();
         ui.DrawScreen(host);
+        meter.UiDone();
         if (screenshot != null)
         {
             // Read back before the frame is shown: after the swap the back buffer's content is undefined.

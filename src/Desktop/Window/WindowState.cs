@@ -12,14 +12,17 @@ namespace Desktop.Window;
 internal sealed class WindowState
 {
     readonly GameHost host;
-    int appliedFrameRate = int.MinValue;
+    readonly bool paceFrames;
+    readonly FramePacer pacer = new();
     int appliedVSync;
     bool fullscreen;
     bool focused;
 
-    public WindowState(GameHost host)
+    /// <param name="paceFrames">false for fixed-step runs, which draw as fast as they can whatever frame rate the game asks for</param>
+    public WindowState(GameHost host, bool paceFrames)
     {
         this.host = host;
+        this.paceFrames = paceFrames;
         appliedVSync = host.VSyncCount;
         // The first focus seen is the starting point; a window that never gets focus (no window manager) does not pause the game.
         focused = Rl.IsWindowFocused();
@@ -37,11 +40,6 @@ internal sealed class WindowState
             fullscreen = host.Screen.Fullscreen;
         }
 
-        if (host.TargetFrameRate != appliedFrameRate)
-        {
-            appliedFrameRate = host.TargetFrameRate;
-            Rl.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
-        }
         if (host.VSyncCount != appliedVSync)
         {
             appliedVSync = host.VSyncCount;
@@ -55,5 +53,11 @@ internal sealed class WindowState
             focused = nowFocused;
             host.SetFocus(nowFocused);
         }
+    }
+
+    /// <summary>Call at the end of each frame: waits until the next one is due at the frame rate the game asks for.</summary>
+    public void WaitForNextFrame()
+    {
+        if (paceFrames) pacer.Wait(host.TargetFrameRate);
     }
 }
