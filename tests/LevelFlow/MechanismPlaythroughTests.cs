@@ -31,6 +31,8 @@ public class MechanismPlaythroughTests
         // what the money counter added for each while the level was played.
         Assert.Equal(4 * cash, Pref(report, "Money"));
         Assert.Equal("+" + 4 * cash, report.GetProperty("hud").GetProperty("money").GetString());
+        // The way to the finish is found: its marker went as the player stepped on the pad.
+        Assert.Empty(report.GetProperty("markers").EnumerateArray());
     }
 
     [Fact]

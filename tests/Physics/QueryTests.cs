@@ -221,11 +221,7 @@ public class QueryTests
         }
         Run();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Allocation.AssertNone(Run);
     }
 
     [Fact]
@@ -238,11 +234,8 @@ public class QueryTests
         var mover = arena.Mover("player", new Vec3(0, 0, 2));
         arena.Walk(mover, Vec3.Zero, 120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        arena.Walk(mover, Vec3.Zero, 120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocation.AssertNone(() => arena.Walk(mover, Vec3.Zero, 120));
 
-        Assert.Equal(0, allocated);
         Assert.True(counter.Stays > 500, $"{counter.Stays} trigger stays");
     }
 
@@ -269,11 +262,8 @@ public class QueryTests
         Toggle(40);
 
         var stays = counter.Stays;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Toggle(200);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-        Assert.Equal(stays + 90, counter.Stays);
+        var windows = Allocation.AssertNone(() => Toggle(200));
+        Assert.Equal(stays + 90 * windows, counter.Stays);
 
         // Moved while off, then grown while off: found where it is, at its new size.
         zone.SceneObject.SetActive(false);
