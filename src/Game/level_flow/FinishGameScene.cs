@@ -44,6 +44,9 @@ public class FinishGameScene : Component
     /// <summary>Whether the player has walked in.</summary>
     public bool IsStarted => started;
 
+    /// <summary>Whether the camera has finished its swing to the camera point.</summary>
+    public bool CameraArrived { get; private set; }
+
     /// <inheritdoc />
     protected override void OnStart()
     {
@@ -108,9 +111,8 @@ public class FinishGameScene : Component
         if (mainCamera != null && cameraPoint != null)
         {
             var node = mainCamera.Node;
-            var s = Host.Tweens.Sequence();
-            s.Append(Host.Tweens.Move(node, cameraPoint.Position, CameraSeconds));
-            s.Insert(0f, Host.Tweens.Rotate(node, cameraPoint.EulerAngles, CameraSeconds));
+            var swing = new CameraSwing(node, player?.Node, playerMoveToPoint, cameraPoint);
+            Host.Tweens.To(() => 0f, swing.Apply, 1f, CameraSeconds).SetLink(mainCamera.SceneObject).SetTarget(node);
         }
         yield return new WaitSeconds(CameraSeconds);
         then();
@@ -118,6 +120,7 @@ public class FinishGameScene : Component
 
     void AfterCamera()
     {
+        CameraArrived = true;
         Host.Preferences.SetInt("freeVictims", freeVictims.Count);
         if (freeVictims.Count == 0)
         {
@@ -185,4 +188,75 @@ public class FinishGameScene : Component
             victimMoveToPoints.RemoveAt(index);
         }
     }
+}
+
+/// <summary>
+/// The finish camera's way from where it followed the player to the camera point. It circles the
+/// player rather than cutting across: a straight line from behind to in front passes over the
+/// player's head and a plain turn between the two views looks away from them on the way. Its
+/// height, distance and bearing round the player blend from start to end, and it keeps looking at
+/// the player, with the start's and the end's aim offsets blended, so both ends are met exactly.
+/// </summary>
+internal sealed class CameraSwing
+{
+    // The camera aims at the chest, not the feet.
+    const float FocusHeight = 1f;
+
+    readonly SceneNode camera;
+    readonly SceneNode? player;
+    readonly SceneNode point;
+    readonly Vec3 startFocus, endFocus;
+    readonly Vec3 startOffset, endOffset;
+    readonly Quat startAim, endAim;
+    readonly float startBearing, bearingTurn;
+
+    public CameraSwing(SceneNode camera, SceneNode? player, SceneNode? playerEnd, SceneNode point)
+    {
+        this.camera = camera;
+        this.player = player;
+        this.point = point;
+        var up = new Vec3(0, FocusHeight, 0);
+        startFocus = (player?.Position ?? point.Position + point.Forward * 4f) + up;
+        endFocus = playerEnd != null ? playerEnd.Position + up : startFocus;
+        startOffset = camera.Position - startFocus;
+        endOffset = point.Position - endFocus;
+        startAim = Quat.Inverse(Look(-startOffset)) * camera.Rotation;
+        endAim = Quat.Inverse(Look(-endOffset)) * Angles.FromEuler(point.EulerAngles);
+        var endBearing = Bearing(endOffset, float.NaN);
+        startBearing = Bearing(startOffset, endBearing);
+        if (float.IsNaN(endBearing)) endBearing = startBearing;
+        if (float.IsNaN(startBearing)) startBearing = endBearing = 0f;
+        bearingTurn = Angles.Wrap360(endBearing - startBearing + 180f) - 180f;
+    }
+
+    /// <summary>Puts the camera where it is at <paramref name="t"/>, 0 at the start and 1 at the camera point.</summary>
+    public void Apply(float t)
+    {
+        if (t >= 1f)
+        {
+            camera.Position = point.Position;
+            camera.Rotation = Angles.FromEuler(point.EulerAngles);
+            return;
+        }
+        // The player walks on to the finish point meanwhile: the circle follows them there.
+        var now = player != null ? player.Position + new Vec3(0, FocusHeight, 0) : startFocus;
+        var focus = Vec3.Lerp(now, endFocus, t);
+        var bearing = (startBearing + bearingTurn * t) * Angles.Deg2Rad;
+        var distance = Lerp(Flat(startOffset), Flat(endOffset), t);
+        var height = Lerp(startOffset.Y, endOffset.Y, t);
+        var offset = new Vec3(MathF.Sin(bearing) * distance, height, MathF.Cos(bearing) * distance);
+        camera.Position = focus + offset;
+        camera.Rotation = Quat.Normalize(Look(-offset) * Quat.Slerp(startAim, endAim, t));
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    static float Flat(Vec3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+    // Degrees round the vertical from +Z towards +X; the fallback when the offset is straight up.
+    static float Bearing(Vec3 offset, float fallback) =>
+        Flat(offset) < 1e-3f ? fallback : MathF.Atan2(offset.X, offset.Z) * Angles.Rad2Deg;
+
+    static Quat Look(Vec3 direction) =>
+        direction.LengthSquared() < 1e-8f ? Quat.Identity : Angles.LookRotation(direction, Vec3.UnitY);
 }
