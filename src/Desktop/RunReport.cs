@@ -61,6 +61,9 @@ internal sealed class RunReport
     /// <summary>The HUD as the player reads it: hearts, key slots, cash, money, level.</summary>
     public HudReport? Hud { get; init; }
 
+    /// <summary>The revive offer while it shows: its countdown and whether its button can be pressed.</summary>
+    public ReviveReport? Revive { get; init; }
+
     /// <summary>Every stored key with its int or string value, ordered by key.</summary>
     public Dictionary<string, object> Preferences { get; init; } = new();
 
@@ -92,6 +95,7 @@ internal sealed class RunReport
             EdgeSigns = EdgeSignsOf(host),
             World = WorldReport.Capture(host),
             Hud = HudReport.Capture(host),
+            Revive = ReviveReport.Capture(host),
             Preferences = preferences,
             Analytics = AnalyticsOf(host),
             Errors = host.Log.Errors(),
@@ -195,7 +199,7 @@ internal sealed class RunReport
         foreach (var marker in host.Rendering.Markers)
         {
             var place = marker.Place(camera);
-            list.Add(new MarkerReport((marker.target ?? marker.Node).SceneObject.Name, place.OnScreen, new[] { place.Position.X, place.Position.Y }));
+            list.Add(new MarkerReport((marker.target ?? marker.Node).SceneObject.Name, place.OnScreen, new[] { place.Position.X, place.Position.Y }, new[] { place.Badge.X, place.Badge.Y }));
         }
         return list;
     }

@@ -13,7 +13,7 @@ namespace Desktop;
 internal sealed class WorldReport
 {
     public sealed record PickUp(string Name, string Kind, string Color, bool Taken);
-    public sealed record Button(string Name, string State, bool Works, bool LooksPressed, int Switched, int Refused);
+    public sealed record Button(string Name, string State, bool Works, bool LooksPressed, string Cap, bool ShowsKey, int Switched, int Refused);
     public sealed record Trap(string Name, string Kind, string State, bool Firing, int Fired);
     public sealed record Lamp(string Name, string State);
     public sealed record Lift(string Name, string Kind, string State, float[] Platform, int Trips);
@@ -37,21 +37,27 @@ internal sealed class WorldReport
             NavigationIndex = NavigationMarkSystem.Instance is { } nav ? nav.NowIndexWayPoint : -1,
             NavigationTarget = NavigationTargetOf(NavigationMarkSystem.Instance),
         };
+        // Taken pickups have left the scene; the roster still knows them, and any made without it are found as well.
+        var pickups = new List<PickUpObject>(PickUpRoster.Of(host).Of(host.ActiveScene));
         foreach (var p in All<PickUpObject>(host))
+            if (!pickups.Contains(p)) pickups.Add(p);
+        foreach (var p in pickups)
         {
             var kind = p switch { CashPickUpObject => "cash", HeartPickUpObject => "heart", _ => "key" };
-            var taken = p.SceneObject.IsRemoving || p is KeyPickUpObject { IsPickedUp: true };
-            report.Pickups.Add(new PickUp(p.SceneObject.Name, kind, Hex(p.Color), taken));
+            report.Pickups.Add(new PickUp(p.SceneObject.Name, kind, Hex(p.Color), p.IsTaken));
         }
         foreach (var b in All<ButtonSwitchTrigger>(host))
         {
             var view = b.GetComponent<ButtonView>();
-            report.Buttons.Add(new Button(b.SceneObject.Name, b.NowState.ToString(), b.IsWork, view?.LooksPressed ?? false, b.SwitchCount, b.RefusedCount));
+            report.Buttons.Add(new Button(b.SceneObject.Name, b.NowState.ToString(), b.IsWork, view?.LooksPressed ?? false, view == null ? "" : Hex(view.CapColor), view?.ShowsKey ?? false, b.SwitchCount, b.RefusedCount));
         }
         foreach (var t in All<Trap_Base>(host))
         {
-            var kind = t is PipeTrap ? "pipe" : "booth";
-            report.Traps.Add(new Trap(t.SceneObject.Name, kind, t.State.ToString(), t.IsActive, (t as PipeTrap)?.FireCount ?? 0));
+            // A pipe fires in bursts, counted; a booth fires as long as it is live, and counts its shocks.
+            var (kind, firing, fired) = t is ElectricBoothTrap booth
+                ? ("booth", booth.State == TrapState.Work, booth.ShockCount)
+                : ("pipe", t.IsActive, (t as PipeTrap)?.FireCount ?? 0);
+            report.Traps.Add(new Trap(t.SceneObject.Name, kind, t.State.ToString(), firing, fired));
         }
         foreach (var l in All<LightBulb>(host)) report.Lamps.Add(new Lamp(l.SceneObject.Name, l.NowState.ToString()));
         foreach (var e in All<World.Objects.Elevator>(host))

@@ -48,10 +48,7 @@ public class AnimatorAllocationTests
 
         Run(300);
         var hits = animators[0].GetComponent<OtherListener>()!.hits;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Allocation.AssertNone(() => Run(600));
         Assert.True(animators[0].GetComponent<OtherListener>()!.hits > hits, "events kept firing");
     }
 }

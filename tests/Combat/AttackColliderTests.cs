@@ -126,7 +126,8 @@ public class AttackColliderTests
         Assert.Equal(0f, HP(walker));
     }
 
-    // Blows straight at a body, through either form of the operation; every blow that leaves it dead counts.
+    // Blows straight at a body, through either form of the operation; every blow that leaves it dead counts,
+    // and a dead body's points stay at zero.
     [Theory]
     [InlineData(3f, 2, 0, false)]
     [InlineData(2f, 2, 1, false)]
@@ -148,7 +149,7 @@ public class AttackColliderTests
         }
 
         Assert.Equal(kills, raised);
-        Assert.Equal(maxHP - blows, HP(target));
+        Assert.Equal(MathF.Max(maxHP - blows, 0f), HP(target));
     }
 
     [Fact]

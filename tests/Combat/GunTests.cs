@@ -227,22 +227,15 @@ public class GunTests
         // Past the first shot, and the physics world's one-off growth.
         Frames(120);
         var shots = gun.ShotCount;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(240);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(shots + 5, gun.ShotCount);
-        Assert.Equal(0, allocated);
-
+        var windows = Allocation.AssertNone(() => Frames(240));
+        Assert.Equal(shots + 5 * windows, gun.ShotCount);
         // The hostage steps into the line in the wall's place: every frame checks it again.
         wall.SetActive(false);
         hostage.Node.Position = new Vec3(0, 0, 2);
         Frames(60);
         shots = gun.ShotCount;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(240);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocation.AssertNone(() => Frames(240));
         Assert.Equal((shots, true), (gun.ShotCount, gun.IsHolding));
-        Assert.Equal(0, allocated);
     }
 
     [Fact]

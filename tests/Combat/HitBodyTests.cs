@@ -44,7 +44,7 @@ public class HitBodyTests
     }
 
     [Fact]
-    public void The_last_point_raises_death_not_damage_and_death_is_no_latch()
+    public void The_last_point_raises_death_once_and_a_dead_body_takes_no_more_hits()
     {
         var host = new HostRig().Host;
         var body = Body(host, 1);
@@ -53,25 +53,34 @@ public class HitBodyTests
         body.Events.OnDeath.AddListener(d => log.Add($"death {d.NewHP} {d.ReceivedDamage}"));
         body.events.damageStringEvents.Add(new DamageDataStringEvent { format = "{0}/{1}" });
         body.events.damageStringEvents[0].OnDamagedString.AddListener(s => log.Add("text " + s));
+        var reported = new List<float>();
+        body.OnChangeCurrentHealth += (_, hp) => reported.Add(hp);
 
         body.Damage(7f);
         Assert.False(body.IsAlive);
         body.Damage(7f);
+        body.SetImmortalMode(true);
+        body.Damage(7f);
 
-        Assert.Equal(new[] { "text 1/0", "death 0 1", "text 0/-1", "death -1 0" }, log);
-        Assert.Equal(-1f, body.hp);
+        Assert.Equal(new[] { "text 1/0", "death 0 1" }, log);
+        Assert.Equal(new[] { 0f }, reported);
+        Assert.Equal(0f, body.hp);
     }
 
-    [Fact]
-    public void A_dead_body_at_minus_one_reports_minus_one_for_a_positive_hit()
+    // However far a body fell (points set below zero from outside), a revive gives it exactly one point.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(-5f)]
+    public void A_revive_gives_one_point_whatever_the_body_fell_to(float fell)
     {
-        var host = new HostRig().Host;
-        var body = Body(host, 1);
-        body.hp = -1;
-        DamageData? seen = null;
-        body.Events.OnDeath.AddListener(d => seen = d);
-        body.Damage(3f);
-        Assert.Equal(-1f, seen!.Value.ReceivedDamage);
+        var prefs = new MemoryPreferences();
+        var host = new HostRig(prefs).Host;
+        var body = Body(host, 3, "Player");
+        body.hp = fell;
+        body.Revive();
+        Assert.True(body.IsAlive);
+        Assert.Equal((1f, 1), (body.hp, prefs.GetInt("hp")));
     }
 
     [Fact]

@@ -351,12 +351,9 @@ public class ViewConeTests
 
         // Two seconds of warm-up: the physics world grows its own storage once, about a second in.
         host.StepFrames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepFrames(100);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var windows = Allocation.AssertNone(() => host.StepFrames(100));
 
-        Assert.Equal(0, allocated);
-        Assert.Equal(200 * 219, reports);
+        Assert.Equal(200 * (119 + 100 * windows), reports);
         Assert.True(MeshOf(cones[0]).VertexCount > 47, "the rays found an edge");
     }
 }

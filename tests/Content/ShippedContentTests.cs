@@ -64,10 +64,7 @@ public class ShippedContentTests
         Assert.True(index >= 0 ? host.LoadSceneNow(index) : host.LoadSceneNow(level));
         host.StepFrames(600);
         Assert.Equal(level, host.ActiveScene.Name);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepFrames(3000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Allocation.AssertNone(() => host.StepFrames(3000));
         Assert.Empty(host.Log.Errors());
     }
 }

@@ -79,6 +79,8 @@ public sealed class FieldRulesTests
             "$.objects[0].components[1].fields.names", "Needy cannot work without 'names' (at least one entry)" },
         { Complete + """, "spawn": { "asset": "templates/plain.json" }""", null,
             "$.objects[0].components[1].fields.spawn", "Needy.spawn must name something carrying a Badge; the root of the template 'plain' does not" },
+        { """ "recorder": { "ref": "r" }, "names": ["a", null] """, null,
+            "$.objects[0].components[1].fields.names[1]", "a list of text cannot hold null (leave the entry out)" },
         { Complete + """, "angle": 0""", null,
             "$.objects[0].components[1].fields.angle", "Needy.angle must be in (0, 360]; found 0" },
         { Complete + """, "angle": 360.5""", null,
@@ -133,5 +135,15 @@ public sealed class FieldRulesTests
         Assert.Contains(errors, e => e.File == "templates/needy.json" && e.JsonPath == "$.components[1].fields.names");
         Assert.Contains(errors, e => e.File == "scenes/a.json" && e.JsonPath == "$.objects[0].components[1].fields.spawn.asset");
         Assert.Contains(errors, e => e.File == "data/plan.json" && e.JsonPath == "$.fields.steps[1].label" && e.Message.Contains("Step cannot work without 'label'"));
+    }
+
+    [Fact]
+    public void A_null_record_in_a_data_assets_list_is_refused()
+    {
+        // It once reached code that read the record's fields at start.
+        var errors = Validate(Complete + """, "plan": { "asset": "data/plan.json" }""", more: content =>
+            content.Write("data/plan.json", """{ "type": "Plan", "fields": { "steps": [ { "label": "go" }, null ] } }"""));
+
+        Assert.Contains(errors, e => e.File == "data/plan.json" && e.JsonPath == "$.fields.steps[1]" && e.Message.Contains("a list of Step cannot hold null"));
     }
 }

@@ -1,5 +1,6 @@
 using Host;
 using Management;
+using Tests.LevelFlow;
 using UI.Emojis;
 
 namespace Tests.Core;
@@ -39,6 +40,26 @@ public class SharedInstanceTests
         b.Audio.DrainPlays(playsB);
         Assert.Equal(new[] { soundA }, playsA);
         Assert.Empty(playsB);
+    }
+
+    [Fact]
+    public void The_default_scene_of_a_background_load_is_each_hosts_own()
+    {
+        using var content = LoadingContent.Write();
+        var a = content.NewHost();
+        a.LoadSceneNow(1);
+        SceneController.defaultSceneID = 0;
+        var b = content.NewHost();
+        b.LoadSceneNow(1);
+        Assert.Equal(1, SceneController.defaultSceneID);
+
+        // Each controller loads its own host's default, whichever host ran last.
+        a.FindComponent<SceneController>()!.LoadSceneAsync();
+        b.FindComponent<SceneController>()!.LoadSceneAsync();
+        for (var i = 0; i < 20; i++) { a.Step(1f / 60f); b.Step(1f / 60f); }
+        Assert.Equal((0, 1), (a.ActiveScene.BuildIndex, b.ActiveScene.BuildIndex));
+        a.MakeCurrent();
+        Assert.Equal(0, SceneController.defaultSceneID);
     }
 
     [Fact]

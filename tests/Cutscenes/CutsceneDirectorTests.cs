@@ -166,11 +166,8 @@ public class CutsceneDirectorTests
         // Warm up until the log's list has room for the measured lines.
         rig.Frames(600);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Frames(240);
-        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+        var windows = Allocation.AssertNone(() => rig.Frames(240));
 
-        Assert.Equal(0, used);
-        Assert.Equal(28, pings);
+        Assert.Equal(20 + 8 * windows, pings);
     }
 }

@@ -22,7 +22,7 @@ public sealed class HeadlessRunTests
         var json = ReadReport(report);
         Assert.Equal(
             ["frames", "warmupFrames", "simulatedSeconds", "wallSeconds", "framesPerSecond", "frameMilliseconds", "allocatedBytesPerFrame", "sceneBuildIndex", "timeScale", "audio",
-             "activeScreens", "player", "characters", "cutscenes", "markers", "edgeSigns", "world", "hud", "preferences", "analytics", "errors"],
+             "activeScreens", "player", "characters", "cutscenes", "markers", "edgeSigns", "world", "hud", "revive", "preferences", "analytics", "errors"],
             json.EnumerateObject().Select(p => p.Name));
         Assert.Equal(90, json.GetProperty("frames").GetInt32());
         Assert.Equal(1.5, json.GetProperty("simulatedSeconds").GetDouble(), 3);

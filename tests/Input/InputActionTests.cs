@@ -219,14 +219,15 @@ public class InputActionTests
         var pad = rig.Host.Input.Gamepad;
         for (var i = 0; i < 120; i++) { pad.LeftStick = new Vec2(i % 7 * 0.1f, 0); rig.Frame(); }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        Allocation.AssertNone(() =>
         {
-            pad.LeftStick = new Vec2(i % 7 * 0.15f, 0);
-            rig.Keys.SetKey("space", i % 2 == 0);
-            rig.Frame();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 600; i++)
+            {
+                pad.LeftStick = new Vec2(i % 7 * 0.15f, 0);
+                rig.Keys.SetKey("space", i % 2 == 0);
+                rig.Frame();
+            }
+        });
         Assert.True(count > 600);
     }
 }

@@ -114,6 +114,34 @@ public class GameCanvasTests
         Assert.Equal(new[] { "GameScreen" }, run.Screens);
     }
 
+    // The first-watch takedown: each landed punch slows time for a moment on real time. A pause in
+    // that moment must hold, and CONTINUE must give play back at full speed.
+    [Theory]
+    [InlineData(7.85f)]
+    [InlineData(8.25f)]
+    public void A_pause_during_a_punchs_slow_motion_holds_until_continue(float at)
+    {
+        using var play = new Playthroughs();
+        string At(float t) => t.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var script = $$"""
+            { "events": [
+              { "at": 0.5, "click": "PlayButton" },
+              { "at": 1.0, "key": "w", "down": true }, { "at": 4.6, "key": "w", "down": false },
+              { "at": {{At(at)}}, "key": "escape", "down": true }, { "at": {{At(at + 0.05f)}}, "key": "escape", "down": false },
+              { "at": {{At(at + 1.6f)}}, "click": "ContinueButton" }
+            ] }
+            """;
+        var paused = play.RunInput(script, (int)((at + 1.5f) * 60));
+        Assert.Equal(0f, paused.GetProperty("timeScale").GetSingle());
+        Assert.Equal(new[] { "PauseScreen" }, Playthroughs.Screens(paused));
+        var resumed = play.RunInput(script, (int)((at + 3f) * 60));
+        Assert.Equal(1f, resumed.GetProperty("timeScale").GetSingle());
+        Assert.Equal(new[] { "GameScreen" }, Playthroughs.Screens(resumed));
+        // The takedown ends and the player steers again.
+        var after = play.RunInput(script, (int)((at + 7f) * 60));
+        Assert.Equal("Player", after.GetProperty("player").GetProperty("controlMode").GetString());
+    }
+
     [Fact]
     public void The_gamepads_start_button_pauses_too()
     {

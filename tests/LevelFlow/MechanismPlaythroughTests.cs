@@ -13,6 +13,8 @@ public class MechanismPlaythroughTests
 
     static float Y(JsonElement report, string lift) => Named(report, "lifts", lift).GetProperty("platform")[1].GetSingle();
 
+    static bool Taken(JsonElement report, string pickup) => Named(report, "pickups", pickup).GetProperty("taken").GetBoolean();
+
     static float PlayerAt(JsonElement report, int axis) => report.GetProperty("player").GetProperty("position")[axis].GetSingle();
 
     static string[] KeySlots(JsonElement report) => report.GetProperty("hud").GetProperty("keySlots").EnumerateArray().Select(e => e.GetString()!).ToArray();
@@ -29,6 +31,8 @@ public class MechanismPlaythroughTests
         // what the money counter added for each while the level was played.
         Assert.Equal(4 * cash, Pref(report, "Money"));
         Assert.Equal("+" + 4 * cash, report.GetProperty("hud").GetProperty("money").GetString());
+        // The way to the finish is found: its marker went as the player stepped on the pad.
+        Assert.Empty(report.GetProperty("markers").EnumerateArray());
     }
 
     [Fact]
@@ -45,53 +49,70 @@ public class MechanismPlaythroughTests
         var world = refused.GetProperty("world");
         Assert.Equal("Red Key", world.GetProperty("navigationTarget").GetString());
         Assert.Equal(new[] { "", "" }, KeySlots(refused));
+        Assert.True(red.GetProperty("showsKey").GetBoolean());
+
+        // With the red key in hand the marker leads back to the red button, still shut behind its gate the blue key waits.
+        using var taken = new Playthroughs();
+        var keyed = taken.Run("cash-and-keys.win", (int)(11.5f * Second), "--level", "cash-and-keys");
+        Assert.Equal((1, "Red Button"), (keyed.GetProperty("world").GetProperty("navigationIndex").GetInt32(), keyed.GetProperty("world").GetProperty("navigationTarget").GetString()));
+        Assert.Equal("Red Button", Assert.Single(keyed.GetProperty("markers").EnumerateArray()).GetProperty("target").GetString());
 
         using var again = new Playthroughs();
         var opened = again.Run("cash-and-keys.win", 21 * Second, "--level", "cash-and-keys");
         red = Named(opened, "buttons", "Red Button");
         Assert.Equal((1, true, true), (red.GetProperty("switched").GetInt32(), red.GetProperty("works").GetBoolean(), red.GetProperty("looksPressed").GetBoolean()));
+        // Spent, the button lets its key go.
+        Assert.False(red.GetProperty("showsKey").GetBoolean());
         Assert.Equal("Locked", red.GetProperty("state").GetString());
         Assert.True(Y(opened, "First Gate") < -2.5f);
-        // The red key went into the first slot in its colour and left the level; the marker moved on to the blue one.
+        // The red key went into the first slot in its colour and left the level, still listed as taken; the button pressed, the marker moved on to the blue key.
         world = opened.GetProperty("world");
-        Assert.DoesNotContain(world.GetProperty("pickups").EnumerateArray(), p => p.GetProperty("name").GetString() == "Red Key");
+        Assert.True(Taken(opened, "Red Key"));
+        Assert.False(Taken(opened, "Blue Key"));
         Assert.Equal(new[] { "#E23B3B", "" }, KeySlots(opened));
-        Assert.Equal((1, "Blue Key"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
+        Assert.Equal((2, "Blue Key"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
+        Assert.Equal("Blue Key", Assert.Single(opened.GetProperty("markers").EnumerateArray()).GetProperty("target").GetString());
 
         using var last = new Playthroughs();
         var won = last.Run("cash-and-keys.win", 50 * Second, "--level", "cash-and-keys");
         Won(won, 150);
         Assert.True(Y(won, "Second Gate") < -2.5f);
         world = won.GetProperty("world");
-        Assert.Empty(world.GetProperty("pickups").EnumerateArray());
+        Assert.All(world.GetProperty("pickups").EnumerateArray(), p => Assert.True(p.GetProperty("taken").GetBoolean(), p.ToString()));
         Assert.Equal(new[] { "#E23B3B", "#3B7BE2" }, KeySlots(won));
-        Assert.Equal((2, "Finish Pad"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
+        Assert.Equal((4, "Finish Pad"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
     }
 
     [Fact]
     public void Steam_works_the_curtain_hurts_while_it_fires_the_heart_heals_and_the_valve_shuts_the_corridor()
     {
         using var play = new Playthroughs();
-        var hit = play.Run("steam-works.win", (int)(7.3f * Second), "--level", "steam-works");
+        var hit = play.Run("steam-works.win", (int)(4.5f * Second), "--level", "steam-works");
         Assert.Equal(2f, Hp(hit));
         Assert.True(PlayerAt(hit, 2) > -7f, "the player is not through the steam curtain");
+        // The valve reads on: its cap up, in the colour of live steam.
+        var valve = Named(hit, "buttons", "Steam Valve");
+        Assert.Equal((false, "#E6542E"), (valve.GetProperty("looksPressed").GetBoolean(), valve.GetProperty("cap").GetString()));
 
         using var healed = new Playthroughs();
-        var valve = healed.Run("steam-works.win", 11 * Second, "--level", "steam-works");
-        Assert.Equal(3f, Hp(valve));
-        // Collected cash and hearts leave the level.
-        Assert.DoesNotContain(valve.GetProperty("world").GetProperty("pickups").EnumerateArray(), p => p.GetProperty("name").GetString() == "Heart");
-        Assert.Equal(1, Named(valve, "buttons", "Steam Valve").GetProperty("switched").GetInt32());
-        Assert.Equal("NoWork", State(valve, "traps", "Valve Pipe South"));
-        Assert.Equal("NoWork", State(valve, "traps", "Valve Pipe North"));
-        Assert.Equal("Work", State(valve, "traps", "Curtain Pipe Middle"));
+        var shut = healed.Run("steam-works.win", 11 * Second, "--level", "steam-works");
+        Assert.Equal(3f, Hp(shut));
+        // Collected cash and hearts leave the level and are listed as taken.
+        Assert.True(Taken(shut, "Heart"));
+        valve = Named(shut, "buttons", "Steam Valve");
+        Assert.Equal(1, valve.GetProperty("switched").GetInt32());
+        // And now off: down, in the cold colour.
+        Assert.Equal((true, "#3B8FE0"), (valve.GetProperty("looksPressed").GetBoolean(), valve.GetProperty("cap").GetString()));
+        Assert.Equal("NoWork", State(shut, "traps", "Valve Pipe South"));
+        Assert.Equal("NoWork", State(shut, "traps", "Valve Pipe North"));
+        Assert.Equal("Work", State(shut, "traps", "Curtain Pipe Middle"));
 
         using var last = new Playthroughs();
         var won = last.Run("steam-works.win", 28 * Second, "--level", "steam-works");
-        Won(won, 25);
+        Won(won, 50);
         // Through the shut corridor without a scratch.
         Assert.Equal(3f, Hp(won));
-        Assert.Equal(3, Named(won, "traps", "Valve Pipe South").GetProperty("fired").GetInt32());
+        Assert.Equal(2, Named(won, "traps", "Valve Pipe South").GetProperty("fired").GetInt32());
     }
 
     [Fact]
@@ -104,17 +125,27 @@ public class MechanismPlaythroughTests
         Assert.All(new[] { "Lamp South West", "Lamp South East", "Lamp Door West", "Lamp Door East" }, l => Assert.Equal("Off", State(through, "lamps", l)));
         Assert.All(new[] { "Lamp Hall West", "Lamp Hall East" }, l => Assert.Equal("On", State(through, "lamps", l)));
         Assert.True(PlayerAt(through, 2) > 0f, "the player is not past the first booth");
+        // The hall switch shows its booth: up and red while it is live.
+        var hall = Named(through, "buttons", "Hall Power Switch");
+        Assert.Equal((false, "#E6542E"), (hall.GetProperty("looksPressed").GetBoolean(), hall.GetProperty("cap").GetString()));
         Assert.Equal(3f, Hp(through));
 
         using var shocked = new Playthroughs();
         var hurt = shocked.Run("power-cut.win", (int)(14.8f * Second), "--level", "power-cut");
         Assert.Equal(2f, Hp(hurt));
+        // The live booth counts the shock it dealt; the dead one dealt none.
+        var live = Named(hurt, "traps", "Second Booth");
+        Assert.Equal((true, 1), (live.GetProperty("firing").GetBoolean(), live.GetProperty("fired").GetInt32()));
+        var dead = Named(hurt, "traps", "First Booth");
+        Assert.Equal((false, 0), (dead.GetProperty("firing").GetBoolean(), dead.GetProperty("fired").GetInt32()));
 
         using var last = new Playthroughs();
         var won = last.Run("power-cut.win", 35 * Second, "--level", "power-cut");
         Won(won, 25);
         Assert.Equal("NoWork", State(won, "traps", "Second Booth"));
         Assert.Equal("Off", State(won, "lamps", "Lamp Hall West"));
+        hall = Named(won, "buttons", "Hall Power Switch");
+        Assert.Equal((true, "#3B8FE0"), (hall.GetProperty("looksPressed").GetBoolean(), hall.GetProperty("cap").GetString()));
         Assert.True(PlayerAt(won, 2) > 10f);
     }
 

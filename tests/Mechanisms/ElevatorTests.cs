@@ -6,11 +6,19 @@ namespace Tests.Mechanisms;
 
 public sealed class ElevatorTests
 {
+    // The way mechanics, driven without anyone aboard: the template's rider guard is lifted.
+    static Waypoint Empty(Workshop shop, Vec3 at)
+    {
+        var lift = shop.Place<Waypoint>("templates/elevator.json", at);
+        lift.needsRider = false;
+        return lift;
+    }
+
     [Fact]
     public void Each_activation_runs_the_next_way_so_two_ways_make_a_lift_that_goes_up_and_down_and_up_again()
     {
         var shop = new Workshop();
-        var lift = shop.Place<Waypoint>("templates/elevator.json", new Vec3(0, 0, 3));
+        var lift = Empty(shop, new Vec3(0, 0, 3));
         var ready = 0;
         lift.OnReadyToTrigger += (_, _) => ready++;
         shop.Run(0.1f);
@@ -30,7 +38,7 @@ public sealed class ElevatorTests
     public void A_way_of_three_points_is_run_at_each_points_speed_and_the_platform_stops_one_frame_after_the_last()
     {
         var shop = new Workshop();
-        var lift = shop.Place<Waypoint>("templates/elevator.json", Vec3.Zero);
+        var lift = Empty(shop, Vec3.Zero);
         var points = new[] { new Vec3(0, 2, 0), new Vec3(4, 2, 0), new Vec3(4, 3, 0) };
         var way = lift.movePlatformWays[0];
         way.moveWayPoints.Clear();
@@ -61,28 +69,36 @@ public sealed class ElevatorTests
         Assert.Equal(arrivedAt + 1, stoppedAt);
     }
 
+    // After the up way: all barriers kept, none, or (as the template ships) all but the one facing the upper floor.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_barriers_are_up_while_moving_and_after_the_stop_only_when_the_way_keeps_them(bool keep)
+    [InlineData("all", "Gate North,Gate South,Gate East,Gate West")]
+    [InlineData("none", "")]
+    [InlineData("template", "Gate South,Gate East,Gate West")]
+    public void The_barriers_are_up_while_moving_and_after_the_stop_those_the_way_keeps(string keep, string closed)
     {
         var shop = new Workshop();
-        var lift = shop.Place<Waypoint>("templates/elevator.json", new Vec3(0, 0, 3));
-        lift.movePlatformWays[0].isOnBlockCollider = keep;
+        var lift = Empty(shop, new Vec3(0, 0, 3));
+        var up = lift.movePlatformWays[0];
+        up.isOnBlockCollider = keep == "all";
+        if (keep == "none") up.keepClosed.Clear();
         shop.Run(0.1f);
         Assert.All(lift.blockColliders, c => Assert.False(c.Enabled));
         lift.Switch();
         shop.Run(0.5f);
         Assert.All(lift.blockColliders, c => Assert.True(c.Enabled));
         Assert.True(shop.RunUntil(() => lift.NowState == Waypoint.ElevatorState.Stop, 5f));
-        Assert.All(lift.blockColliders, c => Assert.Equal(keep, c.Enabled));
+        Assert.Equal(closed, string.Join(",", lift.blockColliders.Where(c => c.Enabled).Select(c => c.SceneObject.Name)));
+        // Down again, every side opens onto the ground.
+        lift.Switch();
+        Assert.True(shop.RunUntil(() => lift.NowState == Waypoint.ElevatorState.Stop, 5f));
+        Assert.All(lift.blockColliders, c => Assert.False(c.Enabled));
     }
 
     [Fact]
     public void A_stop_midway_keeps_the_way_and_the_next_start_runs_it_again_from_its_first_point()
     {
         var shop = new Workshop();
-        var lift = shop.Place<Waypoint>("templates/elevator.json", new Vec3(0, 0, 3));
+        var lift = Empty(shop, new Vec3(0, 0, 3));
         shop.Run(0.1f);
         lift.Switch();
         shop.Run(1f);

@@ -103,4 +103,58 @@ public sealed class NavigationTests
         shop.Run(0.2f);
         Assert.False(bubble.ActiveSelf);
     }
+
+    // Over the shipped HUD, at the screen sizes the canvas is made for: wherever the target stands,
+    // in view at any pixel or out of view all around, the badge stays on the screen and off the
+    // hearts, key slots, money, cash, pause button and level number.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void On_the_shipped_hud_a_marker_never_sits_on_a_hud_box(int width, int height)
+    {
+        var level = new Tests.LevelFlow.ShippedLevel("cash-and-keys");
+        var host = level.Host;
+        host.Screen.Width = width;
+        host.Screen.Height = height;
+        level.Run(0.1f);
+        var camera = host.Rendering.MainCamera!;
+        var marker = level.Get<NavigationMarker>("redKey");
+        var probe = host.CreateObject("probe");
+        marker.target = probe.Node;
+        var boxes = new List<(string Name, Vec2 Lo, Vec2 Hi)>();
+        foreach (var box in host.Rendering.MarkerKeepOuts)
+            if (box.SceneObject.ActiveInHierarchy && box.SceneObject.GetComponent<UiRect>()!.ScreenRect(out var lo, out var hi))
+                boxes.Add((box.SceneObject.Name, lo, hi));
+        Assert.True(boxes.Count >= 6, string.Join(", ", boxes.Select(b => b.Name)));
+        // The badge with its outline.
+        var radius = marker.size * marker.ScreenScale * 0.5f * 1.2f;
+
+        var targets = new List<Vec3>();
+        for (var x = 0f; x <= width; x += width / 32f)
+        for (var y = 0f; y <= height; y += height / 18f)
+            targets.Add(camera.ScreenPointToRay(new Vec2(x, y)).Direction * 12f + camera.Node.Position - marker.offset);
+        for (var angle = 0; angle < 360; angle += 5)
+        for (var up = -20; up <= 20; up += 10)
+        {
+            var r = angle * Angles.Deg2Rad;
+            targets.Add(camera.Node.Position + new Vec3(MathF.Sin(r) * 30, up, MathF.Cos(r) * 30));
+        }
+
+        foreach (var target in targets)
+        {
+            probe.Node.Position = target;
+            var place = marker.Place(camera);
+            Assert.InRange(place.Badge.X, radius * 0.9f, width - radius * 0.9f);
+            Assert.InRange(place.Badge.Y, radius * 0.9f, height - radius * 0.9f);
+            // Over a target in view, wherever the badge had to go, its pointer aims at the point marked.
+            if (place.OnScreen)
+                Assert.True(Vec2.Dot(Vec2.Normalize(place.Position - place.Badge), place.Direction) > 0.99f, $"{width}x{height}: pointer {place.Direction} from {place.Badge} to {place.Position}");
+            foreach (var (name, lo, hi) in boxes)
+            {
+                var gap = Vec2.Distance(Vec2.Clamp(place.Badge, lo, hi), place.Badge);
+                Assert.True(gap >= radius, $"{width}x{height}: a target at {target} (on screen {place.OnScreen}) puts the badge {place.Badge} on {name} {lo}-{hi}");
+            }
+        }
+    }
 }

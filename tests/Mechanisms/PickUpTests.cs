@@ -46,7 +46,7 @@ public sealed class PickUpTests
     }
 
     [Fact]
-    public void Cash_adds_its_count_to_the_player_and_the_tally_leaves_a_fading_text_and_a_heart_heals_even_at_full_health()
+    public void Cash_adds_its_count_to_the_player_and_the_tally_leaves_a_fading_text_and_a_heart_waits_for_a_player_it_can_heal()
     {
         var shop = new Workshop(new Vec3(0, 0, -3));
         var body = shop.Player!.HitBody;
@@ -67,11 +67,23 @@ public sealed class PickUpTests
         Assert.NotNull(effect);
         Assert.Equal(new Vec3(0, 0, 2), effect!.Node.Position);
 
+        // At full health walking over the heart leaves it; hurt while still standing on it, the player takes it.
         Assert.Equal(body.MaxHP, body.hp);
         shop.Teleport(new Vec3(3, 0, 2));
+        shop.Run(0.3f);
+        Assert.False(heart.IsRemoved);
+        body.hp = body.MaxHP - 2;
         shop.Run(0.1f);
         Assert.True(heart.IsRemoved);
-        Assert.Equal(body.MaxHP, body.hp);
+        Assert.Equal(body.MaxHP - 2 + heart.HealPower, body.hp);
+
+        // A body lying dead is not healed back up.
+        var second = shop.Place<HeartPickUpObject>("templates/heart.json", new Vec3(-3, 0, 2));
+        body.hp = 0;
+        shop.Teleport(new Vec3(-3, 0, 2));
+        shop.Run(0.3f);
+        Assert.False(second.IsRemoved);
+        Assert.Equal(0f, body.hp);
         Assert.Empty(shop.Host.Log.Errors());
     }
 

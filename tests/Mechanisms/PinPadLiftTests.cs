@@ -27,12 +27,12 @@ public sealed class PinPadLiftTests
         var modes = new List<TypeControll>();
         shop.Teleport(LiftAt);
         shop.Run(0.3f, () => modes.Add(player.NowTypeControll));
-        Assert.Equal(1, lift.UseCount);
         Assert.False(lift.IsOnGround);
         Assert.Contains(TypeControll.AI, modes);
         Assert.Equal(2f, player.Animator.GetFloat("PressButtonAnimMultiplier"));
 
         Assert.True(shop.RunUntil(() => lift.IsMoving, 3f), "the lift never set off");
+        Assert.Equal(1, lift.UseCount);
         Assert.Equal(TypeControll.Player, player.NowTypeControll);
         Assert.True(shop.RunUntil(() => !lift.IsMoving, 4f));
         shop.Run(1f);
@@ -46,9 +46,9 @@ public sealed class PinPadLiftTests
         Assert.False(lift.PlayerInPinPadArea);
         shop.Teleport(LiftAt + new Vec3(0, 3.05f, 0));
         shop.Run(0.3f);
-        Assert.Equal(2, lift.UseCount);
         Assert.True(lift.IsOnGround);
         Assert.True(shop.RunUntil(() => lift.IsMoving, 3f));
+        Assert.Equal(2, lift.UseCount);
         Assert.True(shop.RunUntil(() => !lift.IsMoving, 4f));
         shop.Run(1f);
         Assert.Equal(0f, CabinY(lift), 2);
@@ -79,7 +79,7 @@ public sealed class PinPadLiftTests
     {
         var lift = Lift();
         shop.Run(0.1f);
-        lift.Switch();
+        shop.Teleport(LiftAt);
         Assert.True(shop.RunUntil(() => lift.IsMoving, 3f));
         typeof(Elevator).GetField("playerInPinPadArea", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(lift, false);
         lift.Switch();
@@ -93,6 +93,9 @@ public sealed class PinPadLiftTests
         shop.Run(3f);
         Assert.False(lift.IsOnGround);
         Assert.Equal(3f, CabinY(lift), 2);
+        // Aboard the raised cabin (off its pad), the rider uses it.
+        shop.Teleport(LiftAt + new Vec3(-0.6f, 3.05f, -0.6f));
+        shop.Run(0.1f);
         lift.Switch();
         Assert.True(lift.IsOnGround);
         Assert.True(shop.RunUntil(() => lift.IsMoving, 3f));

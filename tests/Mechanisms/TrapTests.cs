@@ -116,6 +116,24 @@ public sealed class TrapTests
         Assert.Equal(7f, body.hp);
     }
 
+    // Two rings reaching over one spot fire in the same frame on a player with one point left: one
+    // death, not a second hit on the body, and the firings after it leave the body alone.
+    [Fact]
+    public void Two_rings_at_once_kill_once_and_a_body_lying_in_the_steam_takes_no_more_hits()
+    {
+        var shop = new Workshop(new Vec3(0, 0, 3));
+        shop.Place<PipeTrap>("templates/pipe-trap.json", new Vec3(-0.9f, 0, 3));
+        shop.Place<PipeTrap>("templates/pipe-trap.json", new Vec3(0.9f, 0, 3));
+        var body = shop.Player!.HitBody;
+        body.hp = 1;
+        var deaths = 0;
+        body.Events.OnDeath.AddListener(_ => deaths++);
+        shop.Run(14f);
+        Assert.Equal((0f, 1), (body.hp, deaths));
+        body.Revive();
+        Assert.Equal(1f, body.hp);
+    }
+
     sealed class Booth
     {
         public readonly Workshop Shop = new();

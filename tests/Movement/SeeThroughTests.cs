@@ -180,9 +180,7 @@ public sealed class SeeThroughTests
         rig.Wall("other", new Vec3(3, 0, -5));
         rig.Frame();
         rig.Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++) rig.Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocation.AssertNone(() => { for (var i = 0; i < 60; i++) rig.Frame(); });
     }
 }
 

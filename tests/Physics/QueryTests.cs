@@ -55,6 +55,41 @@ public class QueryTests
         if (first) Assert.Equal(hits[0].Collider, hit.Collider);
     }
 
+    // The nearest hit comes from our own walk of the query trees, every hit from the library's: over a field deep enough
+    // for the walk to prune whole branches, rays every way must agree on the first collider and where it is met.
+    [Fact]
+    public void The_nearest_hit_is_the_first_of_all_hits_across_a_crowded_field()
+    {
+        var arena = new Arena();
+        var random = new Random(7);
+        for (var i = 0; i < 300; i++)
+        {
+            var at = new Vec3(random.NextSingle() * 40 - 20, random.NextSingle() * 4, random.NextSingle() * 40 - 20);
+            if (i % 3 == 0) arena.Sphere("s" + i, at, 0.2f + random.NextSingle(), trigger: i % 7 == 0);
+            else arena.Box("b" + i, at, new Vec3(0.2f + random.NextSingle() * 2, 0.2f + random.NextSingle() * 2, 0.2f + random.NextSingle() * 2),
+                layer: i % 2, trigger: i % 11 == 0, euler: new Vec3(0, random.NextSingle() * 360, 0));
+        }
+        arena.Frame();
+        var all = new List<RaycastHit>();
+        var hits = 0;
+        for (var r = 0; r < 400; r++)
+        {
+            var origin = new Vec3(random.NextSingle() * 50 - 25, random.NextSingle() * 4, random.NextSingle() * 50 - 25);
+            var direction = new Vec3(random.NextSingle() * 2 - 1, random.NextSingle() * 0.4f - 0.2f, random.NextSingle() * 2 - 1);
+            var mask = r % 3 == 0 ? 1 << Walls : PhysicsWorld.AllLayers;
+            var triggers = r % 4 == 0;
+            var found = arena.Physics.Raycast(origin, direction, 30, mask, out var hit, triggers);
+            arena.Physics.RaycastAll(origin, direction, 30, mask, all, triggers);
+            Assert.Equal(all.Count > 0, found);
+            if (!found) continue;
+            hits++;
+            Assert.Equal(all[0].Distance, hit.Distance, 4);
+            Assert.Equal(all[0].Point, hit.Point);
+            if (all.Count == 1 || all[1].Distance - all[0].Distance > 1e-4f) Assert.Same(all[0].Collider, hit.Collider);
+        }
+        Assert.True(hits > 100, $"only {hits} of the rays hit anything");
+    }
+
     [Fact]
     public void A_ray_or_sweep_that_starts_inside_a_collider_does_not_report_it()
     {
@@ -186,11 +221,7 @@ public class QueryTests
         }
         Run();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Allocation.AssertNone(Run);
     }
 
     [Fact]
@@ -203,11 +234,8 @@ public class QueryTests
         var mover = arena.Mover("player", new Vec3(0, 0, 2));
         arena.Walk(mover, Vec3.Zero, 120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        arena.Walk(mover, Vec3.Zero, 120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocation.AssertNone(() => arena.Walk(mover, Vec3.Zero, 120));
 
-        Assert.Equal(0, allocated);
         Assert.True(counter.Stays > 500, $"{counter.Stays} trigger stays");
     }
 
@@ -234,11 +262,8 @@ public class QueryTests
         Toggle(40);
 
         var stays = counter.Stays;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Toggle(200);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-        Assert.Equal(stays + 90, counter.Stays);
+        var windows = Allocation.AssertNone(() => Toggle(200));
+        Assert.Equal(stays + 90 * windows, counter.Stays);
 
         // Moved while off, then grown while off: found where it is, at its new size.
         zone.SceneObject.SetActive(false);

@@ -42,24 +42,31 @@ internal static class DotnetCommand
     }
 
     /// <summary>Runs a started process to its end, collecting both outputs; past <paramref name="timeout"/> it is killed and the test fails.</summary>
-    public static async Task<(int ExitCode, string Output)> RunAsync(ProcessStartInfo info, TimeSpan timeout, string what)
+    /// <remarks>
+    /// The wait and the pipes have threads of their own, so the limit times the child alone: a
+    /// wake-up from the thread pool would also wait behind the tests queued there.
+    /// </remarks>
+    public static Task<(int ExitCode, string Output)> RunAsync(ProcessStartInfo info, TimeSpan timeout, string what) =>
+        Task.Factory.StartNew(() => Run(info, timeout, what), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    static (int ExitCode, string Output) Run(ProcessStartInfo info, TimeSpan timeout, string what)
     {
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"{what}: the process did not start");
         var output = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        try
-        {
-            await process.WaitForExitAsync().WaitAsync(timeout);
-        }
-        catch (TimeoutException)
+        void Add(string line) { lock (output) output.AppendLine(line); }
+        var readers = new[] { PipeReader.Start(process.StandardOutput, Add), PipeReader.Start(process.StandardError, Add) };
+        var exited = process.WaitForExit(timeout);
+        if (!exited)
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"{what} took longer than {timeout.TotalSeconds} s:\n{output}");
+            process.WaitForExit(5000);
         }
-        lock (output) return (process.ExitCode, output.ToString());
+        // A grandchild may hold the pipes open after the child has gone: wait for its last words a while, not for ever.
+        foreach (var reader in readers) reader.Join(TimeSpan.FromSeconds(10));
+        string text;
+        lock (output) text = output.ToString();
+        if (!exited) Assert.Fail($"{what} took longer than {timeout.TotalSeconds} s:\n{text}");
+        return (process.ExitCode, text);
     }
 
     /// <summary>The dotnet host that runs the children.</summary>

@@ -75,12 +75,9 @@ public sealed class SqlitePreferencesTests
         prefs.SetString("Level", "Forest");
         var sum = Read(prefs, 10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        sum += Read(prefs, 10_000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var windows = Allocation.AssertNone(() => sum += Read(prefs, 10_000));
 
-        Assert.Equal(0, allocated);
-        Assert.Equal(10_010 * 127, sum);
+        Assert.Equal((10 + 10_000 * windows) * 127, sum);
     }
 
     [Fact]

@@ -34,10 +34,7 @@ public class TweenAllocationTests
 
         host.StepFrames(300);
         var calls = t.Calls;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepFrames(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Allocation.AssertNone(() => host.StepFrames(600));
         Assert.True(t.Calls > calls + 600, "the tweens kept running");
     }
 }

@@ -100,9 +100,7 @@ public class UiDrawListTests
 
         Frames(100);
         var (clicks, dragEvents) = (Clicks(), drags.Count);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocation.AssertNone(() => Frames(100));
         Assert.Equal(12, items.Count);
         Assert.True(Clicks() > clicks && drags.Count > dragEvents, "the frames clicked and dragged");
     }

@@ -105,4 +105,56 @@ public sealed class NavigationMarkerTests
         Assert.True(place.Position.Y > 360, "a point above the target is drawn above the centre");
         Assert.Equal(Vec3.Distance(Vec3.Zero, new Vec3(0, 2, 20)), place.Distance, 3);
     }
+
+    // A HUD box on the rig's screen (1280x720, canvas units are pixels), its centre from the lower left.
+    static UiRect KeepOut(NavigationMarker marker, float x, float y, float w, float h)
+    {
+        var canvas = marker.Host.CreateObject("hud").AddComponent<Canvas>();
+        var box = marker.Host.CreateObject("box", canvas.Node).AddComponent<UiRect>();
+        box.anchoredPosition = new Vec2(x - 640, y - 360);
+        box.size = new Vec2(w, h);
+        box.SceneObject.AddComponent<MarkerKeepOut>();
+        return box;
+    }
+
+    // The badge's circle (with its outline) is clear of the box.
+    static bool Clear(MarkerPlacement place, UiRect box, float radius)
+    {
+        Assert.True(box.ScreenRect(out var lo, out var hi));
+        var nearest = Vec2.Clamp(place.Badge, lo, hi);
+        return Vec2.Distance(nearest, place.Badge) >= radius;
+    }
+
+    [Fact]
+    public void A_marker_keeps_its_badge_off_the_hud_boxes_pinned_or_over_a_target_and_still_points_at_it()
+    {
+        var (camera, marker) = Rig();
+        var radius = marker.size * 0.5f * 1.2f;
+        // A box on the right edge where a target far right pins, and one a target ahead stands under.
+        var side = KeepOut(marker, 1230, 360, 100, 120);
+        var middle = KeepOut(marker, 640, 420, 200, 80);
+
+        marker.Node.Position = new Vec3(30, 0, 10);
+        var pinned = marker.Place(camera);
+        Assert.False(pinned.OnScreen);
+        Assert.True(Clear(pinned, side, radius), $"pinned badge {pinned.Badge} under the box");
+        Assert.InRange(pinned.Badge.X, 40f - 0.01f, 1240f + 0.01f);
+        Assert.True(pinned.Direction.X > 0.99f, $"pointer {pinned.Direction}");
+
+        marker.Node.Position = new Vec3(0, 0, 10);
+        var over = marker.Place(camera);
+        Assert.True(over.OnScreen);
+        Assert.Equal(new Vec2(640, 360), over.Position);
+        Assert.True(Clear(over, middle, radius), $"badge {over.Badge} under the box");
+        // Moved aside, the pointer turns to the marked point.
+        var towards = Vec2.Normalize(over.Position - over.Badge);
+        Assert.True(Vec2.Dot(towards, over.Direction) > 0.99f, $"pointer {over.Direction}, target lies {towards}");
+
+        // A box not shown is no obstacle: the badge stands straight over the target again.
+        middle.SceneObject.SetActive(false);
+        var free = marker.Place(camera);
+        Assert.Equal(640f, free.Badge.X, 0.01f);
+        Assert.True(free.Badge.Y > 360);
+        Assert.Equal(-Vec2.UnitY, free.Direction);
+    }
 }

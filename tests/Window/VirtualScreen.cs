@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Tests.Window;
 
@@ -30,15 +31,35 @@ public sealed class VirtualScreen : IDisposable
         };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var line = server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(StartTimeout) || string.IsNullOrWhiteSpace(line.Result))
+        var errors = new StringBuilder();
+        var errorReader = PipeReader.Start(server.StandardError, l => { lock (errors) if (errors.Length < 4000) errors.AppendLine(l); });
+        using var reported = new ManualResetEventSlim();
+        string? line = null;
+        PipeReader.Start(server.StandardOutput, l => { if (line == null) { line = l; reported.Set(); } });
+        if (!WaitForReport(reported) || string.IsNullOrWhiteSpace(line))
         {
+            var exited = server.HasExited;
             Dispose();
-            throw new InvalidOperationException($"Xvfb did not report a display within {StartTimeout.TotalSeconds} s");
+            errorReader.Join(TimeSpan.FromSeconds(2));
+            string said;
+            lock (errors) said = errors.ToString();
+            throw new InvalidOperationException((exited
+                ? "Xvfb exited without reporting a display"
+                : $"Xvfb did not report a display within {StartTimeout.TotalSeconds} s") + $"; it said:\n{said}");
         }
-        Display = ":" + line.Result.Trim();
+        Display = ":" + line.Trim();
+    }
+
+    // The display number, or the server's end (it exited without one).
+    bool WaitForReport(ManualResetEventSlim reported)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < StartTimeout)
+        {
+            if (reported.Wait(50)) return true;
+            if (server!.HasExited) return reported.IsSet;
+        }
+        return false;
     }
 
     /// <summary>The value of DISPLAY for the window.</summary>
@@ -72,3 +93,4 @@ public sealed class VirtualScreen : IDisposable
         server.Dispose();
     }
 }
+

@@ -28,12 +28,10 @@ internal static class MarkerPainter
             var radius = marker.size * marker.ScreenScale * 0.5f;
             // The 2D pass counts pixels from the top left; the placement from the lower left.
             var dir = new Vec2(place.Direction.X, -place.Direction.Y);
-            var at = new Vec2(place.Position.X, height - place.Position.Y);
             var reach = radius * 1.9f;
-            // Over the target the pointer's tip touches the marked point; at the edge the badge sits on the placement.
-            var centre = place.OnScreen ? at - dir * (reach + radius * 0.25f * (1f + bob)) : at;
-            // A target just under the top edge still gets its whole badge, its pointer reaching down to it.
-            if (place.OnScreen && centre.Y < radius * 1.3f) centre.Y = radius * 1.3f;
+            // The badge sits where the placement put it (over the target, or pinned, clear of the HUD); over a target it bobs.
+            var centre = new Vec2(place.Badge.X, height - place.Badge.Y);
+            if (place.OnScreen) centre -= dir * (radius * 0.25f * bob);
             var color = place.OnScreen ? marker.onScreenColor : marker.offScreenColor;
             Badge(centre, dir, radius * 1.2f, reach + radius * 0.22f, Outline);
             Badge(centre, dir, radius, reach, color);

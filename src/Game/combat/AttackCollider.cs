@@ -18,6 +18,9 @@ public class AttackCollider : Component
     /// <summary>Raised when a blow leaves its target dead.</summary>
     public SceneEvent OnKillTarget = new();
 
+    /// <summary>How many blows reached a hit body, for the run report.</summary>
+    public int BlowCount { get; private set; }
+
     /// <inheritdoc />
     protected override void OnStart()
     {
@@ -38,6 +41,8 @@ public class AttackCollider : Component
     {
         var body = collider.SceneObject.GetComponent<HitBody>();
         if (body == null) return;
+        BlowCount++;
+        // A body already dead takes no more points off (it ignores the hit) but is still told as killed.
         body.Damage(attackData);
         if (!body.IsAlive) OnKillTarget.Invoke();
         var capsule = GetComponent<CapsuleCollider>();

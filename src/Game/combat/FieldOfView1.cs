@@ -27,8 +27,9 @@ public class FieldOfView1 : Component
     /// <summary>Layers that block sight and cut the cone.</summary>
     public LayerMask obstacleMask;
 
-    // The one list every report hands out, cleared and refilled at each search.
-    readonly List<SceneNode> visibleTargets = new();
+    // The one list every report hands out, cleared and refilled at each search. Sized up front, as is the overlap
+    // list below: a guard's first sight of someone can come minutes into a level, and should not grow them then.
+    readonly List<SceneNode> visibleTargets = new(8);
 
     /// <summary>Rays per degree of <see cref="viewAngle"/> in the cone mesh.</summary>
     [Range(0, 10)]
@@ -63,7 +64,7 @@ public class FieldOfView1 : Component
     Vec3[] points = Array.Empty<Vec3>();
     Vec3[] vertices = Array.Empty<Vec3>();
     int[] triangles = Array.Empty<int>();
-    readonly List<Collider> overlaps = new();
+    readonly List<Collider> overlaps = new(8);
     Vec3 eye;
 
     // The obstacles the fan's rays can reach, gathered once a rebuild, and what the last fan was drawn from:

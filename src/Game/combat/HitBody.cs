@@ -80,9 +80,13 @@ public class HitBody : Component
         OnChangeCurrentHealth?.Invoke(this, hp);
     }
 
-    /// <summary>Takes one hit of <paramref name="attackData"/>.</summary>
+    /// <summary>Takes one hit of <paramref name="attackData"/>; a dead body takes none.</summary>
     public void Damage(AttackData attackData)
     {
+        // Death is final until a revive: more hits would push the points below zero and, through the
+        // death event, start the revive offer's countdown over and over (two steam rings in one frame,
+        // a body lying in a firing zone).
+        if (!IsAlive) return;
         var relative = Node.InverseTransformPoint(attackData.Point);
         var angle = Angles.Angle(new Vec3(relative.X, 0, relative.Z), Vec3.UnitZ);
         var received = GetAngleMultiplier(angle) * attackData.Damage;
@@ -138,10 +142,11 @@ public class HitBody : Component
         OnChangeCurrentCash?.Invoke(this, playerCash);
     }
 
-    /// <summary>Brings the player back with one more hit point and three seconds of immortality.</summary>
+    /// <summary>Brings the player back with one hit point and three seconds of immortality.</summary>
     public void Revive()
     {
-        hp += 1f;
+        // One point whatever the body fell to: a body below zero would otherwise come back still dead.
+        hp = MathF.Max(hp, 0f) + 1f;
         Prefs.SetInt("hp", (int)hp);
         OnChangeCurrentHealth?.Invoke(this, hp);
         GetComponent<HumanController>()?.Revive();

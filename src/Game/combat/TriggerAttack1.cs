@@ -79,7 +79,8 @@ public class TriggerAttack1 : Component
     BaseCharacterType? givenUp;
     bool approaching;
 
-    readonly List<BaseCharacterType> characters = new();
+    // Sized up front: the first character a guard sees may come long after the level started.
+    readonly List<BaseCharacterType> characters = new(8);
     readonly List<RaycastHit> rayHits = new();
     readonly Action<FieldOfView1, List<SceneNode>> onDetect;
     readonly Action<DamageData> onTargetDeath;

@@ -161,6 +161,8 @@ public class CanvasController : Component
         // The settings panel stands in for the start screen it was opened from.
         if (main is { IsSettingsOpen: true }) return false;
         StopExitPause();
+        // A punch's slow motion runs on real time and would set time going again behind the pause screen.
+        TimeManager.Instance?.CancelTimeRoutine();
         Host.Time.TimeScale = 0f;
         Set(MainScreen, false);
         Set(GameScreen, false);

@@ -9,8 +9,16 @@ public class SceneController : Component
     /// <summary>The last controller created.</summary>
     public static SceneController? current { get => HostInstance<SceneController>.Current; set => HostInstance<SceneController>.Current = value; }
 
-    /// <summary>Build index that <see cref="LoadSceneAsync()"/> loads.</summary>
-    public static int defaultSceneID = 1;
+    /// <summary>
+    /// Build index that <see cref="LoadSceneAsync()"/> loads (1 until set). Each host keeps its
+    /// own: this reads and sets the value of the host running on this thread.
+    /// </summary>
+    public static int defaultSceneID
+    {
+        get => GameHost.Current is { } host ? HostState<Defaults>.Of(host).SceneID : Defaults.SceneIDAtStart;
+        set => HostState<Defaults>.Of(GameHost.Current
+            ?? throw new InvalidOperationException("the default scene belongs to a host: set it while one runs on this thread")).SceneID = value;
+    }
 
     [LevelData] ProgressBar? progressBar = null;
 
@@ -32,7 +40,7 @@ public class SceneController : Component
     public void Replay(float delay) => CallLater(nameof(Replay), delay);
 
     /// <summary>Loads the default scene in the background.</summary>
-    public void LoadSceneAsync() => LoadSceneAsync(defaultSceneID);
+    public void LoadSceneAsync() => LoadSceneAsync(HostState<Defaults>.Of(Host).SceneID);
 
     /// <summary>Loads a scene in the background, showing its progress on the bar.</summary>
     public void LoadSceneAsync(int sceneID) => StartRoutine(LoadAsync(sceneID));
@@ -42,6 +50,12 @@ public class SceneController : Component
 
     /// <summary>Build index of the active scene, whether or not it has a controller (-1 when no host is running).</summary>
     public static int GetNowSceneIndex() => GameHost.Current?.ActiveScene.BuildIndex ?? -1;
+
+    sealed class Defaults
+    {
+        public const int SceneIDAtStart = 1;
+        public int SceneID = SceneIDAtStart;
+    }
 
     IEnumerator LoadAsync(int sceneID)
     {

@@ -6,7 +6,8 @@ namespace Mechanics.CameraSeeThroughObject;
 /// <summary>
 /// On the camera: whatever on its layers stands on the straight line from the camera to the
 /// player is drawn with the fade shader at alpha 0.3, and gets its shaders back in the first
-/// frame it no longer stands there. One ray a frame; shaders change only when the line's
+/// frame it no longer stands there. One ray a frame (two with <see cref="headHeight"/>: a lift's
+/// floor overhead hides the player's head, not the feet); shaders change only when the line's
 /// occluders do.
 /// </summary>
 public class SeeThroughObjectSystem : Component
@@ -23,10 +24,15 @@ public class SeeThroughObjectSystem : Component
     [Required]
     public string fadeSdader = "fade";
 
+    /// <summary>Height over the player's node of a second line, to the head; 0 for the feet only.</summary>
+    [NotNegative]
+    public float headHeight;
+
     /// <summary>The objects faded now, in the order they were met.</summary>
     public List<SeeThroughObject> seeThroughObjects = new();
 
     readonly List<RaycastHit> hits = new();
+    readonly List<RaycastHit> headHits = new();
     readonly List<MeshRenderer> hitRenderers = new();
     readonly List<MeshRenderer> scratch = new();
     // Materials faded now, with how many records hold them: nested occluders share renderers, and a
@@ -45,25 +51,21 @@ public class SeeThroughObjectSystem : Component
     {
         var from = Node.Position;
         var count = 0;
+        var headCount = 0;
         if (followingTarget != null)
         {
-            var line = followingTarget.Position - from;
-            var distance = line.Length();
-            // Triggers are areas, not walls: they never hide the player.
-            if (distance > 1e-5f) count = Host.Physics.RaycastAll(from, line / distance, distance, targetMask, hits);
+            count = Cast(from, followingTarget.Position, hits);
+            if (headHeight > 0f) headCount = Cast(from, followingTarget.Position + new Vec3(0, headHeight, 0), headHits);
         }
-        if (count == 0)
+        if (count + headCount == 0)
         {
             RestoreAll();
             return;
         }
 
         hitRenderers.Clear();
-        for (var i = 0; i < count; i++)
-        {
-            var renderer = hits[i].Collider.SceneObject.GetComponent<MeshRenderer>();
-            if (renderer != null) hitRenderers.Add(renderer);
-        }
+        Collect(hits, count);
+        Collect(headHits, headCount);
 
         foreach (var renderer in hitRenderers)
         {
@@ -80,6 +82,25 @@ public class SeeThroughObjectSystem : Component
             if (IsHit(seeThroughObjects[i].Source)) continue;
             Release(seeThroughObjects[i]);
             seeThroughObjects.RemoveAt(i);
+        }
+    }
+
+    // Triggers are areas, not walls: they never hide the player.
+    int Cast(Vec3 from, Vec3 to, List<RaycastHit> into)
+    {
+        var line = to - from;
+        var distance = line.Length();
+        if (distance > 1e-5f) return Host.Physics.RaycastAll(from, line / distance, distance, targetMask, into);
+        into.Clear();
+        return 0;
+    }
+
+    void Collect(List<RaycastHit> from, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var renderer = from[i].Collider.SceneObject.GetComponent<MeshRenderer>();
+            if (renderer != null && !hitRenderers.Contains(renderer)) hitRenderers.Add(renderer);
         }
     }
 

@@ -182,6 +182,13 @@ internal sealed class ValueReader
         var ok = true;
         foreach (var item in v.EnumerateArray())
         {
+            // Code walks a list's entries without checking each for null: an empty slot is left out, not written.
+            if (item.ValueKind == JsonValueKind.Null && !element.IsValueType)
+            {
+                file.Error($"{path}[{i++}]", $"a list of {Describe(element)} cannot hold null (leave the entry out)");
+                ok = false;
+                continue;
+            }
             var p = Read(element, item, $"{path}[{i++}]");
             if (p == null) ok = false; else items.Add(p);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Host;
 
@@ -17,7 +18,7 @@ internal sealed class LayerTrees
     readonly int[] rebuiltAt = new int[OtherLayers + 1];
     ulong filled;
 
-    /// <summary>Set for the length of a ray query that does not want trigger volumes.</summary>
+    /// <summary>Set for the length of a query for every hit along a ray (which the library walks) that does not want trigger volumes.</summary>
     public bool SkipTriggers;
 
     public DynamicTree Tree(int index) => trees[index]!;
@@ -72,6 +73,68 @@ internal sealed class LayerTrees
         trees[index]!.RemoveProxy(proxy);
         proxy.Tree = -1;
         if (--counts[index] == 0) filled &= ~(1UL << index);
+    }
+
+    // The walk's own stack of node indices, grown as a deeper tree needs.
+    int[] rayStack = new int[64];
+
+    /// <summary>
+    /// The nearest shape of one tree along a ray nearer than <paramref name="bestLambda"/>, which it lowers to the hit's
+    /// (the best so far from other trees comes in through the refs and stays when this tree has nothing nearer). The walk
+    /// is the library's own, nearer child first, so that it finds the very hit the library's walk would; it calls our
+    /// proxies' ray test directly instead of testing every candidate for an interface and dispatching through it.
+    /// </summary>
+    public bool NearestRay(int index, in JVector origin, in JVector direction, bool skipTriggers, DynamicTree.RayCastFilterPre? pre,
+        ref float bestLambda, ref ShapeProxy? best, ref JVector bestNormal)
+    {
+        var tree = trees[index]!;
+        var root = tree.Root;
+        if (root == DynamicTree.NullNode) return false;
+        var nodes = tree.Nodes;
+        var stack = rayStack;
+        var top = 0;
+        stack[top++] = root;
+        var found = false;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is not ShapeProxy proxy) continue;
+                if (skipTriggers && proxy.Collider.ActsAsTrigger) continue;
+                if (pre != null && !pre(proxy)) continue;
+                if (!proxy.RayCastShape(origin, direction, out var normal, out var lambda) || !(lambda < bestLambda)) continue;
+                best = proxy;
+                bestNormal = normal;
+                bestLambda = lambda;
+                found = true;
+                continue;
+            }
+            var leftHit = nodes[node.Left].ExpandedBox.RayIntersect(origin, direction, out var leftEnter) && !(leftEnter > bestLambda);
+            var rightHit = nodes[node.Right].ExpandedBox.RayIntersect(origin, direction, out var rightEnter) && !(rightEnter > bestLambda);
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref rayStack, stack.Length * 2);
+                stack = rayStack;
+            }
+            if (leftHit && rightHit)
+            {
+                // The nearer child goes on top, to be walked first.
+                if (leftEnter < rightEnter)
+                {
+                    stack[top++] = node.Right;
+                    stack[top++] = node.Left;
+                }
+                else
+                {
+                    stack[top++] = node.Left;
+                    stack[top++] = node.Right;
+                }
+            }
+            else if (leftHit) stack[top++] = node.Left;
+            else if (rightHit) stack[top++] = node.Right;
+        }
+        return found;
     }
 
     /// <summary>After the proxy's shape moved. The tree's own update always takes the leaf out and puts it back, so

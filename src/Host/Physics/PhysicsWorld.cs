@@ -106,12 +106,11 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         hit = default;
         if (!BeginQuery(direction, maxDistance, out var dir)) return false;
-        scene.Trees.SkipTriggers = !hitTriggers;
-        return NearestRay(origin, dir, maxDistance, scene.Trees.TreesOf(layerMask), null, out hit);
+        return NearestRay(origin, dir, maxDistance, scene.Trees.TreesOf(layerMask), !hitTriggers, null, out hit);
     }
 
     // The nearest hit over several trees: each searches only up to the nearest hit of the trees before it.
-    bool NearestRay(Vec3 origin, Vec3 dir, float maxDistance, ulong treeBits, DynamicTree.RayCastFilterPre? pre, out RaycastHit hit)
+    bool NearestRay(Vec3 origin, Vec3 dir, float maxDistance, ulong treeBits, bool skipTriggers, DynamicTree.RayCastFilterPre? pre, out RaycastHit hit)
     {
         var trees = scene.Trees;
         var o = PhysicsMath.ToJ(origin);
@@ -119,13 +118,7 @@ public sealed class PhysicsWorld : IFrameSystem
         ShapeProxy? best = null;
         JVector bestNormal = default;
         var bestLambda = maxDistance;
-        for (var bits = treeBits; bits != 0;)
-        {
-            if (!trees.Tree(LayerTrees.Next(ref bits)).RayCast(o, d, bestLambda, pre, null, out var proxy, out var normal, out var lambda)) continue;
-            best = (ShapeProxy)proxy!;
-            bestNormal = normal;
-            bestLambda = lambda;
-        }
+        for (var bits = treeBits; bits != 0;) trees.NearestRay(LayerTrees.Next(ref bits), o, d, skipTriggers, pre, ref bestLambda, ref best, ref bestNormal);
         hit = best == null ? default : RayHit(best.Collider, origin, dir, bestNormal, bestLambda);
         return best != null;
     }
@@ -369,7 +362,7 @@ public sealed class PhysicsWorld : IFrameSystem
         hit = default;
         if (!scene.HasWorld) return false;
         mover = self;
-        var found = NearestRay(origin, direction, distance, MoverTrees(self), moverRayPre, out hit);
+        var found = NearestRay(origin, direction, distance, MoverTrees(self), false, moverRayPre, out hit);
         mover = null;
         return found;
     }

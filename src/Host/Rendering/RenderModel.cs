@@ -15,6 +15,7 @@ public sealed class RenderModel
     readonly SlotList<LineRenderer> lineRenderers = new(static r => ref r.Slot);
     readonly SlotList<ParticleEffect> particleEffects = new(static p => ref p.Slot);
     readonly SlotList<NavigationMarker> markers = new(static m => ref m.Slot);
+    readonly SlotList<MarkerKeepOut> keepOuts = new(static k => ref k.Slot);
     // Cameras and lights keep their order: "the first" of them means the first enabled.
     readonly List<Camera> cameras = new();
     readonly List<Light> lights = new();
@@ -35,6 +36,9 @@ public sealed class RenderModel
 
     /// <summary>The shown navigation markers, in no particular order.</summary>
     public ReadOnlySpan<NavigationMarker> Markers => markers.Items;
+
+    /// <summary>The HUD boxes the markers keep clear of, in no particular order.</summary>
+    public ReadOnlySpan<MarkerKeepOut> MarkerKeepOuts => keepOuts.Items;
 
     /// <summary>The active lights, in the order they were enabled.</summary>
     public ReadOnlySpan<Light> Lights => CollectionsMarshal.AsSpan(lights);
@@ -74,6 +78,8 @@ public sealed class RenderModel
     internal void Remove(ParticleEffect p) => particleEffects.Remove(p);
     internal void Add(NavigationMarker m) => markers.Add(m);
     internal void Remove(NavigationMarker m) => markers.Remove(m);
+    internal void Add(MarkerKeepOut k) => keepOuts.Add(k);
+    internal void Remove(MarkerKeepOut k) => keepOuts.Remove(k);
 
     internal void Add(Camera c)
     {

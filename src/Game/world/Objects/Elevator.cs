@@ -8,7 +8,9 @@ namespace World.Objects;
 /// <summary>
 /// A platform that switches move along routes: each activation runs the next way (two ways
 /// make a lift that goes up and down). Riders standing on it move with it, and barriers keep
-/// them on while it moves. When it arrives, its switches may be used again.
+/// them on while it moves. When it arrives, its switches may be used again. A lift that
+/// <see cref="needsRider"/> goes only with someone on it; call buttons at its stops bring it
+/// to them (<see cref="CallWay"/>), so nobody is left where it went without them.
 /// </summary>
 public class Elevator : Component, ISwitchTriggerConnectedObject
 {
@@ -43,6 +45,9 @@ public class Elevator : Component, ISwitchTriggerConnectedObject
 
     /// <summary>Barriers around the platform.</summary>
     public List<Collider> blockColliders = new();
+
+    /// <summary>Whether a switching is refused while nobody rides: a ride button pressed from beside the platform must not send it away empty.</summary>
+    public bool needsRider;
 
     /// <summary>Raised when the platform stops.</summary>
     public event EventHandler? OnReadyToTrigger;
@@ -79,11 +84,44 @@ public class Elevator : Component, ISwitchTriggerConnectedObject
         physicalEvents.OnExitTriggerEvent.RemoveListener(OnRiderLeaves);
     }
 
-    /// <summary>Starts the current way.</summary>
-    public void Switch() => StartMove();
+    /// <summary>Starts the current way (with a rider aboard, when it needs one).</summary>
+    public void Switch() => Ride();
 
-    /// <summary>Starts the current way.</summary>
-    public void Active() => StartMove();
+    /// <summary>Starts the current way (with a rider aboard, when it needs one).</summary>
+    public void Active() => Ride();
+
+    void Ride()
+    {
+        if (needsRider && !HasRider) return;
+        StartMove();
+    }
+
+    /// <summary>Whether a character stands on the platform now.</summary>
+    public bool HasRider
+    {
+        get
+        {
+            if (platformTramsform == null) return false;
+            for (var i = 0; i < platformTramsform.ChildCount; i++)
+                if (platformTramsform.GetChild(i).SceneObject.GetComponent<BaseCharacterType>() != null) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Brings the platform to the end of way <paramref name="wayIndex"/> (the stop of a call button),
+    /// unless it is on its way somewhere or already there; a rider is not needed.
+    /// </summary>
+    public void CallWay(int wayIndex)
+    {
+        if (nowState == ElevatorState.Move || movePlatformWays.Count == 0 || platformTramsform == null) return;
+        var way = movePlatformWays[MoveWayPlatform.Wrap(wayIndex, movePlatformWays.Count)];
+        if (way.MoveWayPoints.Count == 0) return;
+        var stop = way.MoveWayPoints[^1].moveWayPointTransform;
+        if (stop == null || Vec3.Distance(platformTramsform.Position, stop.Position) < 0.01f) return;
+        NowWayIndex = wayIndex;
+        StartMove();
+    }
 
     /// <summary>Stops where it is; the next activation runs the same way again.</summary>
     public void Deactive() => StopMove();
@@ -105,8 +143,11 @@ public class Elevator : Component, ISwitchTriggerConnectedObject
     {
         nowState = ElevatorState.Stop;
         if (movePlatformWays.Count == 0 || !NowMoveWay.IsOnBlockCollider)
+        {
+            var keep = movePlatformWays.Count == 0 ? null : NowMoveWay.keepClosed;
             foreach (var c in blockColliders)
-                if (c != null) c.Enabled = false;
+                if (c != null) c.Enabled = keep != null && keep.Contains(c);
+        }
         OnReadyToTrigger?.Invoke(this, EventArgs.Empty);
     }
 

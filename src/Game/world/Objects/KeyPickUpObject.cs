@@ -21,6 +21,9 @@ public class KeyPickUpObject : PickUpObject
     public bool IsPickedUp => triggerCollider != null && !triggerCollider.Enabled;
 
     /// <inheritdoc />
+    public override bool IsTaken => IsPickedUp || base.IsTaken;
+
+    /// <inheritdoc />
     public override void PickUp()
     {
         // Two colliders may enter in one step; the key is taken once.

@@ -37,6 +37,9 @@ public class MoveWayPlatform
     /// <summary>Whether the barriers stay up after the platform stops at the end of this way.</summary>
     public bool isOnBlockCollider;
 
+    /// <summary>Barriers that stay up when this way ends, the others opening: at an upper stop, the sides over a drop.</summary>
+    public List<Collider> keepClosed = new();
+
     bool isEndWay;
 
     /// <summary>The points, in travel order.</summary>

@@ -45,6 +45,7 @@ public abstract class PickUpObject : Object_Base
     /// <inheritdoc />
     protected override void OnCreate()
     {
+        PickUpRoster.Of(Host).Add(this);
         // The marker takes the colour and waits, hidden, for its turn.
         if (offScreenIndicator != null)
         {
@@ -71,6 +72,9 @@ public abstract class PickUpObject : Object_Base
     }
 
     void OnRelayEnter(Collider other) => PickUp();
+
+    /// <summary>Whether the player has collected it: its object is gone or going, or a key was taken.</summary>
+    public virtual bool IsTaken => IsRemoved || SceneObject.IsRemoving;
 
     /// <summary>Collects the pickup: tells the subscribers.</summary>
     public virtual void PickUp() => OnPickUp?.Invoke(this, this);

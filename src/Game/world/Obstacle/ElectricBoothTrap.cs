@@ -1,5 +1,6 @@
 using Events;
 using Host;
+using Mechanics.Battle;
 using World.Effects;
 using World.Objects;
 using World.Switches;
@@ -26,6 +27,9 @@ public class ElectricBoothTrap : Trap_Base, ISwitchTriggerConnectedObject
 
     /// <summary>Relay of the booth's trigger volume.</summary>
     public PhysicalEvents? physicalEvents;
+
+    /// <summary>How many shocks its damage zone dealt, for the run report.</summary>
+    public int ShockCount => damageZoneCollider?.SceneObject.GetComponent<AttackCollider>()?.BlowCount ?? 0;
 
     /// <summary>Never raised: the booth is ready again at once.</summary>
     public event EventHandler? OnReadyToTrigger { add { } remove { } }

@@ -6,7 +6,8 @@ namespace World.Obstacle;
 /// <summary>
 /// A steam pipe that fires in cycles: a warning sign blinks faster and faster through a
 /// countdown, the damage area is marked on the ground for its last second, then steam bursts
-/// out while the damage zone is live. It fires at once when the level starts.
+/// out while the damage zone is live. It fires at once when the level starts, or after
+/// <see cref="firstDelay"/>, so that pipes of one cycle can fire in turn.
 /// </summary>
 /// <remarks>
 /// The countdown, the firing and the fades of the sign and the marking are stepped here frame
@@ -26,6 +27,10 @@ public class PipeTrap : Trap_Base, ISwitchTriggerConnectedObject
     /// <summary>Seconds each firing lasts.</summary>
     [NotNegative]
     public float durationWorkTrap;
+
+    /// <summary>Seconds before the first firing of the level (0: at once); pipes that share a cycle, started apart, take turns.</summary>
+    [NotNegative]
+    public float firstDelay;
 
     /// <summary>World canvas of the warning sign; turned with the camera every frame.</summary>
     public Canvas? canvas;
@@ -174,7 +179,7 @@ public class PipeTrap : Trap_Base, ISwitchTriggerConnectedObject
         }
         if (isFirstStart)
         {
-            remaining = 0f;
+            remaining = firstDelay;
             isFirstStart = false;
         }
         FadeMarking(0f);
@@ -193,7 +198,7 @@ public class PipeTrap : Trap_Base, ISwitchTriggerConnectedObject
         }
         remaining -= Host.Time.DeltaTime;
         blinking = warningSignImg != null;
-        blinkTimeScale = delayStartTrap > 0 ? BlinkSpeedAtEnd * (delayStartTrap - remaining) / delayStartTrap : BlinkSpeedAtEnd;
+        blinkTimeScale = delayStartTrap > 0 ? BlinkSpeedAtEnd * Math.Max(0f, (delayStartTrap - remaining) / delayStartTrap) : BlinkSpeedAtEnd;
         if (!markingShown && remaining <= 1f)
         {
             markingShown = true;
