@@ -125,6 +125,9 @@ public class MechanismPlaythroughTests
         Assert.All(new[] { "Lamp South West", "Lamp South East", "Lamp Door West", "Lamp Door East" }, l => Assert.Equal("Off", State(through, "lamps", l)));
         Assert.All(new[] { "Lamp Hall West", "Lamp Hall East" }, l => Assert.Equal("On", State(through, "lamps", l)));
         Assert.True(PlayerAt(through, 2) > 0f, "the player is not past the first booth");
+        // The hall switch shows its booth: up and red while it is live.
+        var hall = Named(through, "buttons", "Hall Power Switch");
+        Assert.Equal((false, "#E6542E"), (hall.GetProperty("looksPressed").GetBoolean(), hall.GetProperty("cap").GetString()));
         Assert.Equal(3f, Hp(through));
 
         using var shocked = new Playthroughs();
@@ -141,6 +144,8 @@ public class MechanismPlaythroughTests
         Won(won, 25);
         Assert.Equal("NoWork", State(won, "traps", "Second Booth"));
         Assert.Equal("Off", State(won, "lamps", "Lamp Hall West"));
+        hall = Named(won, "buttons", "Hall Power Switch");
+        Assert.Equal((true, "#3B8FE0"), (hall.GetProperty("looksPressed").GetBoolean(), hall.GetProperty("cap").GetString()));
         Assert.True(PlayerAt(won, 2) > 10f);
     }
 

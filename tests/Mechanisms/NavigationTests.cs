@@ -147,6 +147,9 @@ public sealed class NavigationTests
             var place = marker.Place(camera);
             Assert.InRange(place.Badge.X, radius * 0.9f, width - radius * 0.9f);
             Assert.InRange(place.Badge.Y, radius * 0.9f, height - radius * 0.9f);
+            // Over a target in view, wherever the badge had to go, its pointer aims at the point marked.
+            if (place.OnScreen)
+                Assert.True(Vec2.Dot(Vec2.Normalize(place.Position - place.Badge), place.Direction) > 0.99f, $"{width}x{height}: pointer {place.Direction} from {place.Badge} to {place.Position}");
             foreach (var (name, lo, hi) in boxes)
             {
                 var gap = Vec2.Distance(Vec2.Clamp(place.Badge, lo, hi), place.Badge);

@@ -82,7 +82,7 @@ public class NavigationMarker : Component
                 badge.X = Math.Clamp(badge.X, Math.Min(rim, width * 0.5f), Math.Max(width - rim, width * 0.5f));
                 badge.Y = Math.Clamp(badge.Y, Math.Min(rim, height * 0.5f), Math.Max(height - rim, height * 0.5f));
                 var clear = KeepClear(badge, pad, new Vec2(pad, pad), new Vec2(width - pad, height - pad));
-                var down = clear == badge || Vec2.DistanceSquared(at, clear) < 1e-4f ? -Vec2.UnitY : Vec2.Normalize(at - clear);
+                var down = Vec2.DistanceSquared(at, clear) < 1e-4f ? -Vec2.UnitY : Vec2.Normalize(at - clear);
                 return new MarkerPlacement(at, true, down, distance, clear);
             }
         }
