@@ -20,7 +20,7 @@ public class TargetDetectionTests
         public readonly FieldOfView1 Cone;
         public readonly List<string> Log = new();
 
-        public Guard(bool isOn = true, float decreasingSpeed = 1f) : base(frameSeconds: TargetDetectionTests.Frame)
+        public Guard(bool isOn = true, float decreasingSpeed = 1f, float lostSightTime = 0.5f) : base(frameSeconds: TargetDetectionTests.Frame)
         {
             var guard = Host.CreateObject("guard");
             var eye = Host.CreateObject("eye", guard.Node);
@@ -41,6 +41,7 @@ public class TargetDetectionTests
                 targetTags = new List<string> { "Player" },
                 fieldOfView = Cone,
                 isOn = isOn,
+                lostSightTime = lostSightTime,
             });
             var events = Detection.Events;
             events.OnTargetDetect.AddListener(n => Log.Add("detect " + Name(n)));
@@ -137,6 +138,41 @@ public class TargetDetectionTests
         Assert.Equal(new[] { "flag True", "detect target", "detect target" }, g.Log.Skip(4));
         g.Step(1);
         Assert.Equal(10f / 32f, g.Detection.DetectionPercent);
+    }
+
+    // A detected target out of sight (an animation's glance away, a ray missing at the rim) is held,
+    // the meter standing still, until it has been gone for the whole lost-sight time (8 frames here);
+    // a fallen one is let go at the first report without it.
+    [Theory]
+    [InlineData(0.5f, 7, false, false)]
+    [InlineData(0.5f, 8, false, true)]
+    [InlineData(0f, 1, false, true)]
+    [InlineData(0.5f, 1, true, true)]
+    public void A_detected_target_is_lost_only_once_out_of_sight_for_the_lost_sight_time(float lostSightTime, int framesAway, bool fallen, bool lost)
+    {
+        var g = new Guard(lostSightTime: lostSightTime);
+        var target = g.Target("target", new Vec3(0, 0, 1));
+        g.Step(2);
+        Assert.Equal(AlertLevel.Alarmed, g.Detection.AlertLevel);
+
+        target.Node.Position = new Vec3(0, 0, -5);
+        if (fallen) ((Mechanics.Battle.HitBody)target.AddComponent(new Mechanics.Battle.HitBody { maxHP = 1 })).Damage(5f);
+        var meters = new List<float>();
+        for (var i = 0; i < framesAway; i++)
+        {
+            g.Step(1);
+            meters.Add(g.Detection.DetectionPercent);
+        }
+
+        Assert.Equal(lost, g.Log.Contains("lost none"));
+        Assert.Equal(lost ? AlertLevel.Calm : AlertLevel.Alarmed, g.Detection.AlertLevel);
+        // The frame's step still counts the first frame away; the report after it comes too late.
+        Assert.All(meters, m => Assert.Equal(1f / 32f, m));
+        if (lost) return;
+        target.Node.Position = new Vec3(0, 0, 1);
+        g.Step(1);
+        Assert.Equal(AlertLevel.Alarmed, g.Detection.AlertLevel);
+        Assert.DoesNotContain("lost none", g.Log);
     }
 
     // A new guard's first report: empty, or showing only objects whose tags are not listed, counts alike.

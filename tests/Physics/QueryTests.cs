@@ -139,6 +139,33 @@ public class QueryTests
         Assert.Equal(found.Count, count);
     }
 
+    // A capsule lying along X (its straight part from -1 to 1, radius 0.5) and a ball of radius 1 at x = 10, probed with
+    // a sphere of radius 0.5 just inside and just outside their reach, at the end caps and beside the straight part.
+    [Theory]
+    [InlineData(1.95f, 0f, "lying")]
+    [InlineData(2.05f, 0f, "")]
+    [InlineData(1.7f, 0f, "lying")]
+    [InlineData(0f, 0.95f, "lying")]
+    [InlineData(0f, 1.05f, "")]
+    [InlineData(0f, 1.5f, "")]
+    [InlineData(1.6f, 0.6f, "lying")]
+    [InlineData(1.75f, 0.75f, "")]
+    [InlineData(11.45f, 0f, "ball")]
+    [InlineData(11.55f, 0f, "")]
+    public void Overlap_sphere_meets_capsules_and_balls_by_their_true_shape(float x, float y, string expected)
+    {
+        var arena = new Arena();
+        var lying = arena.Host.CreateObject("lying");
+        lying.Node.EulerAngles = new Vec3(0, 0, 90);
+        lying.AddComponent(new CapsuleCollider { radius = 0.5f, height = 3 });
+        arena.Sphere("ball", new Vec3(10, 0, 0), 1f);
+        var found = new List<Collider>();
+
+        arena.Physics.OverlapSphere(new Vec3(x, y, 0), 0.5f, PhysicsWorld.AllLayers, found);
+
+        Assert.Equal(expected, string.Join(",", found.Select(c => c.SceneObject.Name)));
+    }
+
     [Fact]
     public void Colliders_follow_their_objects_rotation_scale_and_centre_and_static_ones_follow_moves_at_the_next_step()
     {

@@ -33,9 +33,6 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>How far the vertices reach from <see cref="BoundsCentre"/>.</summary>
     public float BoundsRadius { get; private set; }
 
-    /// <summary>The frame this mesh was last drawn in, for dropping meshes nobody draws any more.</summary>
-    public long LastUsedFrame { get; set; }
-
     /// <summary>Sends the mesh's data; false when it has more vertices than 16-bit indices can reach.</summary>
     public bool Upload(Mesh mesh, UploadScratch scratch)
     {

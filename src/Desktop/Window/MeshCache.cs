@@ -5,13 +5,29 @@ namespace Desktop.Window;
 /// <summary>
 /// The graphics-card copies of the meshes being drawn: the primitives, each cut uploaded once
 /// when first drawn, and the meshes of mesh holders, uploaded again only when their version
-/// changes. Copies of held meshes no renderer has drawn for a while are released.
+/// changes. A mesh that changes (a guard's view cone as it turns) has two copies written in
+/// turn, so a new shape never goes into buffers the card may still be drawing the last frame
+/// from, which would hold the upload until that frame is done. Copies of held meshes no
+/// renderer has drawn for a while are released.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
     const long ForgetAfterFrames = 300;
 
-    readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    sealed class Copies
+    {
+        public GpuMesh Shown = new();
+        public GpuMesh? Spare;
+        public long LastUsedFrame;
+
+        public void Dispose()
+        {
+            Shown.Dispose();
+            Spare?.Dispose();
+        }
+    }
+
+    readonly Dictionary<Mesh, Copies> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<PrimitiveCut, (Mesh Source, GpuMesh Gpu)> primitives = new();
     readonly UploadScratch scratch = new();
     readonly List<Mesh> stale = new();
@@ -42,14 +58,25 @@ internal sealed class MeshCache : IDisposable
     /// <summary>The card's copy of <paramref name="mesh"/>, brought up to date; null when it cannot be drawn.</summary>
     public GpuMesh? Get(Mesh mesh)
     {
-        if (!meshes.TryGetValue(mesh, out var gpu))
+        if (!meshes.TryGetValue(mesh, out var copies))
         {
-            gpu = new GpuMesh();
-            meshes.Add(mesh, gpu);
+            copies = new Copies();
+            meshes.Add(mesh, copies);
         }
-        gpu.LastUsedFrame = frame;
-        if (gpu.Version != mesh.Version && !gpu.Upload(mesh, scratch) && tooLarge.Add(mesh))
-            log.Error($"mesh '{mesh.Name}' has {mesh.VertexCount} vertices; at most {ushort.MaxValue + 1} can be drawn");
+        copies.LastUsedFrame = frame;
+        var gpu = copies.Shown;
+        if (gpu.Version != mesh.Version)
+        {
+            if (gpu.Version >= 0)
+            {
+                // Uploaded before, so it changes: the new shape goes into the other copy.
+                copies.Shown = copies.Spare ?? new GpuMesh();
+                copies.Spare = gpu;
+                gpu = copies.Shown;
+            }
+            if (!gpu.Upload(mesh, scratch) && tooLarge.Add(mesh))
+                log.Error($"mesh '{mesh.Name}' has {mesh.VertexCount} vertices; at most {ushort.MaxValue + 1} can be drawn");
+        }
         return gpu.IndexCount > 0 ? gpu : null;
     }
 
@@ -58,8 +85,8 @@ internal sealed class MeshCache : IDisposable
     {
         frame++;
         if (frame % ForgetAfterFrames != 0) return;
-        foreach (var (mesh, gpu) in meshes)
-            if (frame - gpu.LastUsedFrame > ForgetAfterFrames) stale.Add(mesh);
+        foreach (var (mesh, copies) in meshes)
+            if (frame - copies.LastUsedFrame > ForgetAfterFrames) stale.Add(mesh);
         foreach (var mesh in stale)
         {
             meshes[mesh].Dispose();
@@ -71,7 +98,7 @@ internal sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var gpu in meshes.Values) gpu.Dispose();
+        foreach (var copies in meshes.Values) copies.Dispose();
         meshes.Clear();
         foreach (var (_, gpu) in primitives.Values) gpu.Dispose();
         primitives.Clear();

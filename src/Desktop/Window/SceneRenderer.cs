@@ -58,9 +58,9 @@ internal sealed class SceneRenderer : IDisposable
         var loaded = new List<SurfaceShader>();
         try
         {
-            var lit = Load(ShaderSources.LitVertex, ShaderSources.Lit);
-            var litWithPointLights = Load(ShaderSources.LitVertexWithPointLights, ShaderSources.Lit);
-            var unlit = Load(ShaderSources.UnlitVertex, ShaderSources.Unlit);
+            var lit = Load(ShaderSources.LitVertex, ShaderSources.Surface);
+            var litWithPointLights = Load(ShaderSources.LitVertexWithPointLights, ShaderSources.Surface);
+            var unlit = Load(ShaderSources.UnlitVertex, ShaderSources.Surface);
             return new SceneRenderer(lit, litWithPointLights, unlit, textures, log);
         }
         catch

@@ -2,9 +2,10 @@ namespace Desktop.Window;
 
 /// <summary>
 /// The GLSL of the game's surface shaders. On a software renderer every instruction of a
-/// fragment shader is paid for each pixel, so the light is worked out at the vertices and the
-/// fragments only blend it: the faces are flat or finely curved and large boxes come with their
-/// faces cut into cells, so the light between the corners looks as it would per pixel. The
+/// fragment shader is paid for each pixel, and so is every value carried from the corners, so
+/// the vertices work out the finished colour and the fragments only take it as it blends across
+/// the face: the faces are flat or finely curved and large boxes come with their faces cut into
+/// cells, so the light between the corners looks as it would per pixel. The
 /// lit program comes in two builds, with and without the point-light loop, so a level without
 /// point lights pays nothing for them.
 /// </summary>
@@ -28,22 +29,22 @@ internal static class ShaderSources
         uniform vec3 groundColor;
         uniform int twoSided;
         uniform vec3 emission;
+        uniform vec4 colDiffuse;
+        uniform float useAlpha;
         #ifdef POINT_LIGHTS
         uniform int pointCount;
         uniform vec4 pointPositionRange[8];
         uniform vec3 pointColor[8];
         #endif
         out vec4 fragColor;
-        out vec3 fragLight;
-        out vec3 fragGlow;
         void main()
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 normal = mat3(matNormal) * vertexNormal;
             float len = length(normal);
             // Without a normal the surface shows its colour unshaded.
-            fragLight = vec3(1.0);
-            fragGlow = emission;
+            vec3 light = vec3(1.0);
+            vec3 glow = emission;
             if (len > 1e-4)
             {
                 vec3 toEye = normalize(viewPos - position);
@@ -52,7 +53,7 @@ internal static class ShaderSources
                 if (twoSided == 1 && dot(n, toEye) < 0.0) n = -n;
                 vec3 toSun = -sunDirection;
                 float diffuse = max(dot(n, toSun), 0.0);
-                vec3 light = mix(groundColor, skyColor, n.y * 0.5 + 0.5) + sunColor * diffuse;
+                light = mix(groundColor, skyColor, n.y * 0.5 + 0.5) + sunColor * diffuse;
                 #ifdef POINT_LIGHTS
                 for (int i = 0; i < pointCount; i++)
                 {
@@ -66,10 +67,10 @@ internal static class ShaderSources
                 vec3 halfway = normalize(toSun + toEye);
                 float highlight = diffuse > 0.0 ? pow(max(dot(n, halfway), 0.0), 24.0) * 0.18 : 0.0;
                 float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22;
-                fragLight = light;
-                fragGlow = sunColor * highlight + skyColor * rim + emission;
+                glow = sunColor * highlight + skyColor * rim + emission;
             }
-            fragColor = vertexColor;
+            vec4 base = colDiffuse * vertexColor;
+            fragColor = vec4(base.rgb * light + glow, mix(1.0, base.a, useAlpha));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -78,49 +79,33 @@ internal static class ShaderSources
 
     public const string LitVertexWithPointLights = "#version 330\n#define POINT_LIGHTS\n" + LitVertexBody;
 
-    /// <summary>The vertices' light on the surface's colour; alpha from the colour when useAlpha is 1.</summary>
-    public const string Lit =
+    /// <summary>The colour the vertices worked out, lit or not, with the alpha they gave it.</summary>
+    public const string Surface =
         """
         #version 330
         in vec4 fragColor;
-        in vec3 fragLight;
-        in vec3 fragGlow;
-        uniform vec4 colDiffuse;
-        uniform float useAlpha;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
-            finalColor = vec4(base.rgb * fragLight + fragGlow, mix(1.0, base.a, useAlpha));
+            finalColor = fragColor;
         }
         """;
 
+    /// <summary>Flat colour, with its alpha when useAlpha is 1 (view cones and markings); opaque otherwise, whatever alpha the colour was left with.</summary>
     public const string UnlitVertex =
         """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform float useAlpha;
         out vec4 fragColor;
         void main()
         {
-            fragColor = vertexColor;
+            vec4 c = colDiffuse * vertexColor;
+            fragColor = vec4(c.rgb, mix(1.0, c.a, useAlpha));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>Flat colour, with its alpha when useAlpha is 1 (view cones and markings); opaque otherwise, whatever alpha the colour was left with.</summary>
-    public const string Unlit =
-        """
-        #version 330
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform float useAlpha;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = colDiffuse * fragColor;
-            finalColor = vec4(c.rgb, mix(1.0, c.a, useAlpha));
         }
         """;
 }

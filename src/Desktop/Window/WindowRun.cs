@@ -108,7 +108,7 @@ internal static class WindowRun
         var camera = host.Rendering.MainCamera;
         var view = ViewTransform.Of(camera, host.Screen.Width, host.Screen.Height);
         Rl.BeginDrawing();
-        Rl.ClearBackground(ToRaylib(camera?.clearColor ?? DefaultClearColor));
+        ScreenClear.Frame(ToRaylib(camera?.clearColor ?? DefaultClearColor));
         ui.Prepare(host);
         scene.Draw(host, view, ui);
         MarkerPainter.Draw(host);

@@ -7,7 +7,9 @@ namespace Mechanics.Detection;
 /// Turns what a view cone sees into a detection meter: a tagged target in sight is taken and
 /// fills the meter; past <see cref="maxDetectionTime"/>, or at once within 1.5 units, it counts
 /// as detected and the cone is hidden. A report without tagged targets drops the target and
-/// freezes the meter until something is seen again.
+/// freezes the meter until something is seen again; a target already detected is dropped only
+/// once it has been out of sight for <see cref="lostSightTime"/>, so a glance away or a frame's
+/// miss at the cone's rim does not make the guard forget it.
 /// </summary>
 public class TargetDetection : Component
 {
@@ -20,6 +22,10 @@ public class TargetDetection : Component
     /// <summary>Factor on the frame time by which the meter falls while no target is held.</summary>
     [NotNegative]
     public float detectionTimeDecreasingSpeed;
+
+    /// <summary>Seconds a detected target may stay out of sight before it is lost (0: lost at the first report without it).</summary>
+    [NotNegative]
+    public float lostSightTime = 0.5f;
 
     /// <summary>Tags of the objects that count as targets.</summary>
     public List<string> targetTags = new();
@@ -44,6 +50,8 @@ public class TargetDetection : Component
     bool subscribed;
     // From the detection until the target is let go; what the player is shown as alarm.
     bool alarmed;
+    // How long the detected target has been out of sight; the meter does not move meanwhile.
+    float unseenFor;
 
     /// <summary>The meter as a fraction of <see cref="maxDetectionTime"/>.</summary>
     public float DetectionPercent => currentDetectionTime / maxDetectionTime;
@@ -105,6 +113,8 @@ public class TargetDetection : Component
         var dt = Host.Time.DeltaTime;
         if (HasTarget)
         {
+            // A detected target out of sight neither fills the meter nor lets it cool.
+            if (unseenFor > 0f) return;
             currentDetectionTime += dt;
             if (currentDetectionTime > maxDetectionTime) TargetDetected();
         }
@@ -154,6 +164,7 @@ public class TargetDetection : Component
     {
         if (target != null) events.OnTargetDetect.Invoke(target);
         else alarmed = false;
+        unseenFor = 0f;
         detected = target;
         lastDetected = target;
     }
@@ -170,6 +181,7 @@ public class TargetDetection : Component
         }
         currentDetectionTime = 0;
         alarmed = false;
+        unseenFor = 0f;
         detected = null;
         lastDetected = null;
         if (detection) Detection = false;
@@ -189,6 +201,15 @@ public class TargetDetection : Component
         events.OnTargetLost.Invoke(target);
     }
 
+    // A detected target out of sight is held, the gun still on it, until it has been gone for the
+    // whole of lostSightTime; one that has fallen is let go at once.
+    bool KeepsDetectedTarget()
+    {
+        if (!alarmed || !HasTarget || IsDead(detected!)) return false;
+        unseenFor += Host.Time.DeltaTime;
+        return unseenFor < lostSightTime;
+    }
+
     // A body that has fallen is no longer watched, so a guard that shot its target goes back to its
     // round; nor is one just revived, for its safe seconds.
     static bool IsDead(SceneNode node) => node.SceneObject.GetComponent<HitBody>() is { IsAlive: false } or { InReviveSafety: true };
@@ -206,6 +227,7 @@ public class TargetDetection : Component
 
         if (candidate != null)
         {
+            unseenFor = 0f;
             if (!HasTarget)
             {
                 if (!detection) Detection = true;
@@ -215,7 +237,7 @@ public class TargetDetection : Component
             // Measured to the body, or a target right in front would be the eye's height away.
             if (Vec3.Distance(Node.Position, BodyPoint.Nearest(candidate, Node.Position)) <= InstantDetectionDistance) TargetDetected();
         }
-        else if (detection)
+        else if (detection && !KeepsDetectedTarget())
         {
             // The detection's long-standing trace that its target was lost, kept as it always read so
             // logs stay comparable; an info line, so it stays in the debug log and off the console.

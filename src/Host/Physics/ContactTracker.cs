@@ -148,11 +148,10 @@ internal sealed class ContactTracker
     void FindTriggerOverlaps(PhysicsScene scene, PhysicsWorld physics)
     {
         var trees = scene.Trees;
-        var colliders = scene.Colliders;
-        for (var i = 0; i < colliders.Count; i++)
+        var triggers = scene.Triggers;
+        for (var i = 0; i < triggers.Count; i++)
         {
-            var t = colliders[i];
-            if (!t.ActsAsTrigger || t.proxies.Count == 0) continue;
+            var t = triggers[i];
             // Only the layers the trigger's layer collides with can touch it.
             var layers = physics.TreesCollidingWith(t.Layer);
             foreach (var ts in t.proxies)
@@ -168,11 +167,13 @@ internal sealed class ContactTracker
                     // Two static parties never report: a trigger resting in the floor is not an event.
                     if (t.IsStaticParty && o.IsStaticParty) continue;
                     if (SeenThisStep(t, o)) continue;
-                    if (NarrowPhase.Overlap(ts.Shape, os.Shape, ts.Orientation, os.Orientation, ts.Position, os.Position)) Touch(t, o, true);
+                    if (ShapeOverlap.Test(ts.Shape, ts.Orientation, ts.Position, os.Shape, os.Orientation, os.Position)) Touch(t, o, true);
                 }
             }
         }
         proxies.Clear();
+        // Kept no longer than the search: nothing here may hold a collider of a scene that is gone.
+        triggers.Clear();
     }
 
     void FindCollisions(PhysicsScene scene)

@@ -24,6 +24,23 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     /// <summary>Colliders taking part, in the order they joined.</summary>
     public readonly List<Collider> Colliders = new();
 
+    /// <summary>
+    /// The trigger volumes in the world, in the order they joined, noted on the way through the colliders before a
+    /// step (or by <see cref="NoteTriggers"/>) so that the overlap search after it need not go through them all again.
+    /// </summary>
+    public readonly List<Collider> Triggers = new();
+
+    /// <summary>Notes the trigger volumes when no step went through the colliders.</summary>
+    public void NoteTriggers()
+    {
+        Triggers.Clear();
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.ActsAsTrigger && c.proxies.Count > 0) Triggers.Add(c);
+        }
+    }
+
     /// <summary>Rigid body components that have a simulated body.</summary>
     public readonly List<RigidBody> Bodies = new();
 
@@ -392,6 +409,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     public bool SyncBeforeStep(float dt, bool settingsChanged)
     {
         EnsureStructure();
+        Triggers.Clear();
         for (var i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
@@ -402,9 +420,9 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
             {
                 Detach(c);
                 Attach(c);
-                continue;
             }
-            if (c.owner == null && c.proxies.Count > 0) SyncOwnPose(c);
+            else if (c.owner == null && c.proxies.Count > 0) SyncOwnPose(c);
+            if (c.ActsAsTrigger && c.proxies.Count > 0) Triggers.Add(c);
         }
         var simulate = false;
         var anyDynamic = false;

@@ -192,8 +192,6 @@ public sealed class PhysicsWorld : IFrameSystem
         var c = PhysicsMath.ToJ(center);
         var r = new JVector(radius, radius, radius);
         var box = new JBoundingBox(c - r, c + r);
-        var sphere = SupportPrimitives.CreateSphere(radius);
-        var identity = JQuaternion.Identity;
         var trees = scene.Trees;
         for (var bits = trees.TreesOf(layerMask); bits != 0;)
         {
@@ -204,7 +202,7 @@ public sealed class PhysicsWorld : IFrameSystem
                 var p = (ShapeProxy)proxy;
                 var col = p.Collider;
                 if ((!hitTriggers && col.ActsAsTrigger) || results.Contains(col)) continue;
-                if (NarrowPhase.Overlap(sphere, p.Shape, identity, p.Orientation, c, p.Position)) results.Add(col);
+                if (ShapeOverlap.Sphere(center, radius, p.Shape, p.Orientation, p.Position)) results.Add(col);
             }
         }
         proxies.Clear();
@@ -217,6 +215,7 @@ public sealed class PhysicsWorld : IFrameSystem
     internal void Simulate(float dt)
     {
         scene.EnsureStructure();
+        if (!(dt > 0)) scene.NoteTriggers();
         if (scene.HasWorld && dt > 0)
         {
             var simulate = scene.SyncBeforeStep(dt, Gravity != lastGravity);

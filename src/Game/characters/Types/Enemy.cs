@@ -42,6 +42,7 @@ public class Enemy : BaseCharacterType
             {
                 case EnemyState.Custom:
                     Animator.SetBool(IsThreateningKey, false);
+                    LeaveScenePose();
                     emoji?.Hide(false);
                     break;
                 case EnemyState.Threatening:
@@ -90,6 +91,25 @@ public class Enemy : BaseCharacterType
 
     /// <summary>Looks around.</summary>
     public void LookAround() => State = EnemyState.LookAround;
+
+    // The hostage scene's own clips (the look-around swings the head and its cone 70 degrees off the
+    // body) end at once when the guard's own behaviour takes over, so the head looks where the body
+    // turns: at whatever the guard has seen. A dead guard's fall is left to its death.
+    void LeaveScenePose()
+    {
+        if (hitBody != null && !hitBody.IsAlive) return;
+        var animator = Animator;
+        if (animator == null) return;
+        animator.ResetTrigger("LookAround");
+        animator.ResetTrigger("Attacked");
+        var current = animator.GetCurrentStateInfo(0).Name;
+        var next = animator.IsInTransition(0) ? animator.GetNextStateInfo(0).Name : null;
+        if (IsScenePose(next) || next == null && IsScenePose(current)) animator.CrossFade("Idle", ScenePoseExit);
+    }
+
+    const float ScenePoseExit = 0.15f;
+
+    static bool IsScenePose(string? state) => state is "LookAround" or "Kick";
 
     /// <summary>Shows a threatening picture unless the bubble is showing the threatening key.</summary>
     public void ShowThreateningEmoji()
