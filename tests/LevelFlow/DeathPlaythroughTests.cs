@@ -4,7 +4,7 @@ using static Tests.LevelFlow.Playthroughs;
 namespace Tests.LevelFlow;
 
 /// <summary>
-/// The death play-throughs of the trap levels, <c>LEVEL.death.json</c>: the player is worn down by a
+/// The death play-throughs of the levels with traps, <c>LEVEL.death.json</c>: the player is worn down by a
 /// trap to no hearts, buys a revive, lives through the safe seconds, dies again, lets the offer run
 /// out and restarts. Each script is checked on the report at the moments a player would look.
 /// </summary>
@@ -41,6 +41,13 @@ public class DeathPlaythroughTests
         // Through the first booth, back through it, and into it a third time (7.6 s). Revived lying in it,
         // steps back out; walks into it again (14.6 s).
         new DeathRun("power-cut", 3, Dead: 8.0f, Revived: 9.8f, Safe: 13.0f, Counting: 19.3f, CountShows: "1", Failed: 22.5f, Reloaded: 23.5f, Walked: 26f),
+        // Stands by the pipe in the south-east corner and takes three of its bursts (13.6 s). Revived in its
+        // steam, steps out and lets the next burst pass (18.1 s); walks back once it is over and waits for
+        // the one after (22.7 s), which fires again over the body at 27.2 s.
+        new DeathRun("cash-and-keys", 1, Dead: 14.1f, Revived: 14.9f, Safe: 19.0f, Counting: 27.5f, CountShows: "1", Failed: 29.5f, Reloaded: 30.5f, Walked: 33f),
+        // Rides up to the mezzanine and stands by the pipe in its north-west corner for three bursts (22.7 s).
+        // Revived, steps out and lets one burst pass (27.2 s); walks back for the next (31.7 s), again at 36.2 s.
+        new DeathRun("lift", 4, Dead: 23.2f, Revived: 24.0f, Safe: 28.1f, Counting: 36.6f, CountShows: "1", Failed: 38.6f, Reloaded: 39.6f, Walked: 42.1f),
     };
 
     JsonElement RunTo(DeathRun run, float seconds)

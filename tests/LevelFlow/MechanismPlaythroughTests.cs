@@ -78,7 +78,10 @@ public class MechanismPlaythroughTests
         Won(won, 150);
         Assert.True(Y(won, "Second Gate") < -2.5f);
         world = won.GetProperty("world");
-        Assert.All(world.GetProperty("pickups").EnumerateArray(), p => Assert.True(p.GetProperty("taken").GetBoolean(), p.ToString()));
+        // Everything on the way was picked up; the cash behind the corner pipe is left, and the pipe never touched the way.
+        Assert.All(world.GetProperty("pickups").EnumerateArray().Where(p => p.GetProperty("name").GetString() != "Corner Cash"), p => Assert.True(p.GetProperty("taken").GetBoolean(), p.ToString()));
+        Assert.False(Taken(won, "Corner Cash"));
+        Assert.Equal(3f, Hp(won));
         Assert.Equal(new[] { "#E23B3B", "#3B7BE2" }, KeySlots(won));
         Assert.Equal((4, "Finish Pad"), (world.GetProperty("navigationIndex").GetInt32(), world.GetProperty("navigationTarget").GetString()));
     }
@@ -164,5 +167,7 @@ public class MechanismPlaythroughTests
         Assert.Equal("Up", State(won, "lifts", "Roof Lift"));
         Assert.Equal(6f, Y(won, "Roof Lift"), 2);
         Assert.InRange(PlayerAt(won, 1), 5.9f, 6.1f);
+        // The mezzanine's corner pipe stands off the way up.
+        Assert.Equal(3f, Hp(won));
     }
 }
