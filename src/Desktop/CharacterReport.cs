@@ -7,7 +7,7 @@ namespace Desktop;
 /// characters their state (a guard's towards its hostage, or "Dead"; a hostage's) and, for
 /// guards, the detection meter (0 to 1) and the alert the player is shown over them, the fill
 /// of the attack ring over them (0 to 1, while it shows), their reach mark on the floor
-/// ("Shown", or "Lit" while the player stands on it; absent once gone), the shots their gun
+/// ("Shown", or "Lit" while the player stands on it and the ring may fill; absent once gone), the shots their gun
 /// has fired, whether it is raised and (only while so) whether it holds a shot because someone
 /// else stands in the line; the animator state a character shows.
 /// </summary>

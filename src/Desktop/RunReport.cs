@@ -130,7 +130,7 @@ internal sealed class RunReport
         var body = host.FindWithTag("Player")?.GetComponent<HitBody>();
         if (body == null) return null;
         var mode = body.GetComponent<Player>()?.NowTypeControll ?? TypeControll.Player;
-        return new PlayerReport(Vector(body.Node.Position), body.hp, mode.ToString());
+        return new PlayerReport(Vector(body.Node.Position), body.hp, mode.ToString(), PlayerView.Shows(host, body.Node));
     }
 
     static List<CharacterReport> CharactersOf(GameHost host)

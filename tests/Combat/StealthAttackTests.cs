@@ -1,5 +1,6 @@
 using Host;
 using Mechanics.Battle;
+using Mechanics.Detection;
 using Tests.Characters;
 using World.Characters;
 using World.Characters.Mechanics.Events;
@@ -191,6 +192,36 @@ public class StealthAttackTests
         Assert.False(rig.Trigger.IsTriggeret);
         Assert.Equal(new[] { "start plain", "end" }, rig.Log);
         Assert.Equal(TypeControll.Player, rig.Player.NowTypeControll);
+    }
+
+    // The stealth attack is for a guard that has not seen the player; one that sees the player once
+    // the run is on is still fought to the end.
+    [Fact]
+    public void A_full_bar_on_an_alarmed_guard_starts_no_run_but_a_run_already_on_goes_on_through_the_alarm()
+    {
+        var rig = new Rig();
+        var guard = rig.Guard(new Vec3(0, 0, 1.5f), barFill: 0f);
+        var detection = (TargetDetection)guard.AttackBar!.SceneObject.AddComponent(new TargetDetection { maxDetectionTime = 1.5f, targetTags = ["Player"] });
+        guard.AttackBar.detection = detection;
+        rig.Arena.Frames(1);
+        guard.AttackBar.SetNowFillValue(1f);
+        detection.Detect(rig.Attacker.Node);
+        detection.TargetDetected();
+
+        rig.Report(guard);
+        rig.Arena.Frames(1);
+        Assert.Null(rig.Trigger.Target);
+        Assert.Empty(rig.Log);
+
+        detection.Forget(rig.Attacker.Node);
+        rig.Report(guard);
+        Assert.Equal(new[] { "start guard" }, rig.Log);
+        detection.Detect(rig.Attacker.Node);
+        detection.TargetDetected();
+        rig.Watch(30, guard);
+        Assert.Same(guard, rig.Trigger.Target);
+        Assert.True(rig.Trigger.IsTriggeret);
+        Assert.Equal(new[] { "start guard" }, rig.Log);
     }
 
     [Fact]
@@ -559,6 +590,46 @@ public class AttackBarTests
         rig.Arena.Frames(Duration60 + 5);
         Assert.Equal(0f, rig.Bar.NowFillValue);
         rig.ArcsFollow();
+    }
+
+    // While its character has the player detected, the bar neither fills nor lights its mark nor
+    // lets an attack begin, and keeps what it had; let go, it fills on from there. Leaving still empties it.
+    [Fact]
+    public void The_bar_holds_its_fill_while_its_character_is_alarmed_and_fills_on_once_it_lets_go()
+    {
+        var rig = new BarRig();
+        var detection = (TargetDetection)rig.Bar.SceneObject.AddComponent(new TargetDetection { maxDetectionTime = 1.5f, targetTags = ["Player"] });
+        rig.Bar.detection = detection;
+        var player = rig.Arena.Human(Vec3.Zero, "Player");
+        rig.Arena.Frames(1);
+        player.Node.Position = new Vec3(5, 0, 0);
+        rig.Arena.Frames(18);
+        var before = rig.Bar.NowFillValue;
+        Assert.InRange(before, 0.2f, 0.35f);
+
+        detection.Detect(player.Node);
+        detection.TargetDetected();
+        rig.Arena.Frames(60);
+        Assert.Equal(before, rig.Bar.NowFillValue);
+        Assert.True(rig.Bar.IsFillingUp);
+        Assert.False(rig.Bar.IsLit);
+        Assert.Equal(0, rig.Voice.PlayCount);
+        rig.Bar.SetNowFillValue(1f);
+        Assert.True(rig.Bar.IsFull);
+        Assert.False(rig.Bar.IsReadyAttack);
+        rig.Bar.SetNowFillValue(before);
+
+        detection.Forget(player.Node);
+        Assert.True(rig.Bar.IsLit);
+        rig.Arena.Frames(60);
+        Assert.True(rig.Bar.IsReadyAttack);
+        Assert.Equal(1, rig.Voice.PlayCount);
+
+        detection.Detect(player.Node);
+        detection.TargetDetected();
+        player.Node.Position = Vec3.Zero;
+        rig.Arena.Frames(Duration60 + 5);
+        Assert.Equal(0f, rig.Bar.NowFillValue);
     }
 
     // After the start, a quarter second of fill: the warning plays in the first step only when the

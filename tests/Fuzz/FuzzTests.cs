@@ -20,6 +20,8 @@ public sealed class FuzzTests
     const int QuickScriptCases = 3000;
     const int FramesPlayed = 4;
 
+    static readonly System.Text.Encoding DamagedFileEncoding = new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
     // A failing case prints its seed; CsCheck_Seed replays it.
     static string SeedToUse => Environment.GetEnvironmentVariable("CsCheck_Seed") is { Length: > 0 } s ? s : Seed;
 
@@ -92,7 +94,9 @@ public sealed class FuzzTests
         var file = Shipped.Files[c.File];
         var others = Shipped.Files.Where(f => f != file && Path.GetDirectoryName(f) == Path.GetDirectoryName(file)).Select(f => Shipped.Texts[f]).ToList();
         var damaged = JsonMutator.Apply(Shipped.Texts[file], c.Mutations, others);
-        workspace.Folder.Write(file, damaged);
+        // A cut can fall between the halves of a character outside the basic plane, as in a file cut
+        // short on disk: write what such a file holds (a replacement character) instead of refusing to write.
+        File.WriteAllBytes(workspace.Folder.File(file), DamagedFileEncoding.GetBytes(damaged));
         try
         {
             var errors = new List<LevelError>();

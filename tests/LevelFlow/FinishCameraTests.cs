@@ -74,6 +74,27 @@ public class FinishCameraTests
         return host.Physics.RaycastAll(from, Vec3.Normalize(line), line.Length(), walls.Value, hits) > 0 ? hits[0].Collider.SceneObject.Name : null;
     }
 
+    // Half-way through the swing, where the camera used to look away from the player, the headless
+    // report says the camera shows them; and so it does on the win screen.
+    [Theory]
+    [InlineData("first-watch", 935, 1090)]
+    [InlineData("cash-and-keys", 2300, 2400)]
+    [InlineData("steam-works", 880, 960)]
+    [InlineData("power-cut", 1400, 1500)]
+    [InlineData("lift", 1010, 1090)]
+    public void The_report_says_the_camera_shows_the_player_through_the_swing(string level, int midSwing, int won)
+    {
+        foreach (var frames in new[] { midSwing, won })
+        {
+            using var play = new Playthroughs();
+            var report = play.Run(level + ".win", frames, "--level", level);
+            var player = report.GetProperty("player");
+            Assert.Equal("AI", player.GetProperty("controlMode").GetString());
+            Assert.True(player.GetProperty("inView").GetBoolean(), $"{level} at frame {frames}: {player}");
+            if (frames == won) Assert.Equal(new[] { "WinScreen" }, Playthroughs.Screens(report));
+        }
+    }
+
     static bool Run(GameHost host, Func<bool> until, float seconds)
     {
         for (var i = 0; i < seconds * 60 && !until(); i++) host.Step(Frame);

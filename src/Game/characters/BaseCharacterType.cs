@@ -82,4 +82,10 @@ public abstract class BaseCharacterType : Component
 
     /// <summary>Whether the player's automatic attack may take this character on.</summary>
     public virtual bool IsReadyToBeAttacked() => attackBar == null || attackBar.IsReadyAttack;
+
+    /// <summary>
+    /// Whether an attack run already on this character may go on: its bar still full, though the
+    /// character may have seen the player since the run began.
+    /// </summary>
+    public virtual bool IsStillAttackable() => attackBar == null || attackBar.IsFull;
 }

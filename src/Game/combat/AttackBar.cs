@@ -1,5 +1,6 @@
 using System.Collections;
 using Host;
+using Mechanics.Detection;
 using RoutineHandler;
 using World.Characters;
 
@@ -7,6 +8,8 @@ using World.Characters;
 /// The ring over a character that fills while the player stands in its trigger volume and
 /// empties when the player leaves. A character carrying one may be stealth-attacked only
 /// while it is full. A voice warns once per fill-up when the fill passes its threshold.
+/// While the character's detection is alarmed the ring does not fill and no attack may begin
+/// on it: the stealth attack is for a character that has not seen the player.
 /// </summary>
 public class AttackBar : Component
 {
@@ -36,6 +39,9 @@ public class AttackBar : Component
     /// <summary>Warning voice for a woman.</summary>
     public AudioClip? womanClip;
 
+    /// <summary>Optional: the character's detection; while it is alarmed the ring holds its fill.</summary>
+    public TargetDetection? detection;
+
     RoutineObject<bool>? startFillRutine;
 
     // Starts empty, so a character with a bar is not ready until the player has stood by it.
@@ -47,8 +53,17 @@ public class AttackBar : Component
     /// <summary>Whether the last fill started was a fill-up.</summary>
     public bool IsFillingUp { get; set; }
 
-    /// <summary>Whether the bar is full, so the character may be attacked.</summary>
-    public bool IsReadyAttack => nowFillValue >= 1f;
+    /// <summary>Whether the bar is full.</summary>
+    public bool IsFull => nowFillValue >= 1f;
+
+    /// <summary>Whether the character has detected the player and not yet let go, so the bar neither fills nor lets an attack begin.</summary>
+    public bool IsHeld => detection != null && detection.AlertLevel == AlertLevel.Alarmed;
+
+    /// <summary>Whether an attack may begin on the character: the bar is full and the character has not seen the player.</summary>
+    public bool IsReadyAttack => IsFull && !IsHeld;
+
+    /// <summary>Whether the player stands inside and the bar may fill: what the floor mark lights for.</summary>
+    public bool IsLit => IsFillingUp && !IsHeld;
 
     /// <inheritdoc />
     protected override void OnCreate()
@@ -107,6 +122,7 @@ public class AttackBar : Component
     }
 
     // Runs until the next start or the bar's deactivation, holding the value once it gets there.
+    // A fill-up waits where it is while the character is alarmed, and goes on once it has let go.
     IEnumerator StartFillRoutine(bool isFillingUp)
     {
         var target = isFillingUp ? 1f : 0f;
@@ -114,6 +130,11 @@ public class AttackBar : Component
         if (isFillingUp ? !(nowFillValue < target) : !(nowFillValue > target)) yield break;
         while (true)
         {
+            if (isFillingUp && IsHeld)
+            {
+                yield return null;
+                continue;
+            }
             // A bar with no fill time jumps straight to its end.
             var step = durationFill > 0f ? Host.Time.DeltaTime / durationFill : 1f;
             SetNowFillValue(MoveTowards(nowFillValue, target, step));

@@ -212,7 +212,7 @@ public class TriggerAttack1 : Component
 
         BaseCharacterType? ready = null;
         foreach (var character in characters)
-            if (character != givenUp && IsAlive(character) && character.IsReadyToBeAttacked())
+            if (character != givenUp && IsAlive(character) && IsAttackable(character))
             {
                 ready = character;
                 break;
@@ -226,7 +226,7 @@ public class TriggerAttack1 : Component
 
         if (target == null) return;
         if (target.NowState == CharacterState.Dead && isTriggeret) EndTriggeret();
-        if (!target.IsReadyToBeAttacked()) return;
+        if (!IsAttackable(target)) return;
         if (!isTriggeret) StartTriggeret(target.Node);
 
         if (!isReadyAttack || attackSequence == null) return;
@@ -238,6 +238,11 @@ public class TriggerAttack1 : Component
         countAttack++;
         timerPrepationAttack?.Start(GetDurationAttack());
     }
+
+    // Only a run's start needs a target that has not seen the player; a run already on goes on
+    // through the target's alarm while its ring stays full.
+    bool IsAttackable(BaseCharacterType character) =>
+        isTriggeret && character == target ? character.IsStillAttackable() : character.IsReadyToBeAttacked();
 
     bool AttackerAlive => controller == null || controller.hitbody == null || controller.hitbody.IsAlive;
 

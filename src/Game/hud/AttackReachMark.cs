@@ -8,7 +8,8 @@ namespace UI.Marks;
 /// The floor mark of where the player must stand for a character's attack ring to fill: the
 /// ground under the ring's trigger volume that the player's body reaches, less the wedge in
 /// front that the character's own view cone covers, where standing means being seen. Faint
-/// while the player is away, bright while the player is inside. It sits under the ring's
+/// while the player is away, bright while the player is inside and the ring may fill (not while
+/// the character is alarmed by the player). It sits under the ring's
 /// object, so it is shown and hidden with the ring (and goes with a dead guard's ring).
 /// </summary>
 public class AttackReachMark : Component
@@ -61,8 +62,8 @@ public class AttackReachMark : Component
     /// <summary>Whether the mark shows (its ring is shown).</summary>
     public bool IsShown => meshRenderer != null && meshRenderer.Visible;
 
-    /// <summary>Whether the player stands inside, so the mark is bright and the ring fills.</summary>
-    public bool IsPlayerInside => bar.IsFillingUp;
+    /// <summary>Whether the player stands inside and the ring may fill, so the mark is bright; not while the character is alarmed.</summary>
+    public bool IsPlayerInside => bar.IsLit;
 
     /// <inheritdoc />
     protected override void OnStart()
