@@ -42,6 +42,9 @@ public abstract class Component
     internal bool EnabledCalled { get; set; }
     internal bool StartQueued { get; set; }
 
+    // Whether its type has a trigger, collision or mover-hit handler of its own: contacts go to such components only.
+    internal bool HearsContacts;
+
     /// <summary>True once this component (or its object) has left the scene.</summary>
     public bool IsRemoved { get; internal set; }
 

@@ -15,6 +15,7 @@ internal sealed class Lifecycle
         Frame = 1,
         LateFrame = 2,
         PhysicsStep = 4,
+        Contacts = 8,
     }
 
     readonly GameHost host;
@@ -41,6 +42,11 @@ internal sealed class Lifecycle
         if ((o & Overrides.Frame) != 0) frameList.Add(c);
         if ((o & Overrides.LateFrame) != 0) lateList.Add(c);
         if ((o & Overrides.PhysicsStep) != 0) physicsList.Add(c);
+        if ((o & Overrides.Contacts) != 0 && !c.HearsContacts)
+        {
+            c.HearsContacts = true;
+            c.SceneObject.ContactHearers++;
+        }
         if (Suspended == 0 && IsLive(c.SceneObject) && c.SceneObject.ActiveInHierarchy) Create(c);
     }
 
@@ -291,13 +297,18 @@ internal sealed class Lifecycle
         if (IsOverridden(type, "OnFrame")) o |= Overrides.Frame;
         if (IsOverridden(type, "OnLateFrame")) o |= Overrides.LateFrame;
         if (IsOverridden(type, "OnPhysicsStep")) o |= Overrides.PhysicsStep;
+        if (IsOverridden(type, "OnTriggerEnter", typeof(Collider)) || IsOverridden(type, "OnTriggerStay", typeof(Collider))
+            || IsOverridden(type, "OnTriggerExit", typeof(Collider)) || IsOverridden(type, "OnCollisionEnter", typeof(Collision))
+            || IsOverridden(type, "OnCollisionStay", typeof(Collision)) || IsOverridden(type, "OnCollisionExit", typeof(Collision))
+            || IsOverridden(type, "OnMoverHit", typeof(MoverHit)))
+            o |= Overrides.Contacts;
         overrideCache[type] = o;
         return o;
     }
 
-    static bool IsOverridden(Type type, string name)
+    static bool IsOverridden(Type type, string name, params Type[] parameters)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

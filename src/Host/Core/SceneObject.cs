@@ -109,7 +109,13 @@ public sealed class SceneObject
         components.Add(component);
     }
 
-    internal void Detach(Component component) => components.Remove(component);
+    internal void Detach(Component component)
+    {
+        if (components.Remove(component) && component.HearsContacts) ContactHearers--;
+    }
+
+    // How many of its components handle contacts; an object with none is passed over when contacts are told.
+    internal int ContactHearers;
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object.</summary>
     public T? GetComponent<T>() where T : class

@@ -22,13 +22,14 @@ internal static class ContactDelivery
 
     static void Deliver(GameHost host, SceneObject obj, Call call, string name)
     {
+        if (obj.ContactHearers == 0) return;
         var errors = host.Errors;
         // Index loop: a handler may add components; removals wait for the end of the frame.
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            if (!c.HearsContacts || !c.Started || !c.IsActiveAndEnabled) continue;
             call.Component = c;
             errors.Run(c, name, ref call);
         }

@@ -154,6 +154,8 @@ internal sealed class ContactTracker
             var t = triggers[i];
             // Only the layers the trigger's layer collides with can touch it.
             var layers = physics.TreesCollidingWith(t.Layer);
+            // A trigger of its own (no body, no mover) meets only parties that move: trees of walls and floors hold none.
+            if (t.IsStaticParty) layers &= trees.MovingTrees;
             foreach (var ts in t.proxies)
             {
                 var box = ts.WorldBoundingBox;

@@ -16,7 +16,10 @@ internal sealed class LayerTrees
     readonly int[] counts = new int[OtherLayers + 1];
     // Per tree: how many proxies it held when it was last rebuilt.
     readonly int[] rebuiltAt = new int[OtherLayers + 1];
+    // Per tree: how many of its proxies belong to a party that moves (a rigid body's or a mover's).
+    readonly int[] movingCounts = new int[OtherLayers + 1];
     ulong filled;
+    ulong moving;
 
     /// <summary>Set for the length of a query for every hit along a ray (which the library walks) that does not want trigger volumes.</summary>
     public bool SkipTriggers;
@@ -25,6 +28,9 @@ internal sealed class LayerTrees
 
     /// <summary>The trees a query with <paramref name="layerMask"/> walks, as bits of tree indices.</summary>
     public ulong TreesOf(int layerMask) => filled & (layerMask == PhysicsWorld.AllLayers ? ulong.MaxValue : (uint)layerMask);
+
+    /// <summary>The trees that hold a proxy of a party that moves: the only ones where a static party can meet anyone.</summary>
+    public ulong MovingTrees => moving;
 
     /// <summary>Takes the lowest tree index off <paramref name="bits"/>.</summary>
     public static int Next(ref ulong bits)
@@ -42,6 +48,9 @@ internal sealed class LayerTrees
         tree.AddProxy(proxy, false);
         proxy.Tree = index;
         if (counts[index]++ == 0) filled |= 1UL << index;
+        // Taken as it joins, so that it leaves counted as it came whatever became of its collider since.
+        proxy.MovingParty = !proxy.Collider.IsStaticParty;
+        if (proxy.MovingParty && movingCounts[index]++ == 0) moving |= 1UL << index;
     }
 
     // Below this many proxies the order they came in hardly matters.
@@ -73,6 +82,7 @@ internal sealed class LayerTrees
         trees[index]!.RemoveProxy(proxy);
         proxy.Tree = -1;
         if (--counts[index] == 0) filled &= ~(1UL << index);
+        if (proxy.MovingParty && --movingCounts[index] == 0) moving &= ~(1UL << index);
     }
 
     // The walk's own stack of node indices, grown as a deeper tree needs.

@@ -30,6 +30,9 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
     // The tree the proxy is filed in, kept so that a layer change can take it out of the right one.
     public int Tree = -1;
 
+    // Whether it counts among its tree's parties that move (set as it joins the tree).
+    public bool MovingParty;
+
     public int NodePtr { get; set; }
 
     public int SetIndex { get; set; } = -1;
