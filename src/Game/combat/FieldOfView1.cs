@@ -117,12 +117,14 @@ public class FieldOfView1 : Component
         visibleTargets.Clear();
         var eyePosition = Node.Position;
         Host.Physics.OverlapSphere(eyePosition, viewRadius, targetMask, overlaps);
+        // The heading is the same for every candidate: worked out once a search.
+        var heading = overlaps.Count > 0 ? DirFromAngle(0f, false) : default;
         for (var i = 0; i < overlaps.Count; i++)
         {
             var target = overlaps[i].Node;
             // The eye sits inside its own character's body, which it does not see.
             if (Node.IsChildOf(target)) continue;
-            if (CanSee(eyePosition, BodyPoint.Nearest(overlaps[i], eyePosition))) visibleTargets.Add(target);
+            if (CanSee(eyePosition, heading, BodyPoint.Nearest(overlaps[i], eyePosition))) visibleTargets.Add(target);
         }
         overlaps.Clear();
         OnDetectTrigger?.Invoke(this, visibleTargets);
@@ -130,13 +132,13 @@ public class FieldOfView1 : Component
 
     // Measured as the fan is drawn: from the eye, about the heading on the floor, to the body
     // at eye height, so whoever stands on the drawn fan is in sight and whoever is off it is not.
-    bool CanSee(Vec3 eyePosition, Vec3 bodyPoint)
+    bool CanSee(Vec3 eyePosition, Vec3 heading, Vec3 bodyPoint)
     {
         var offset = bodyPoint - eyePosition;
         var distance = offset.Length();
         // A target on the eye itself has no direction; it counts as straight ahead.
         var direction = distance > 1e-6f ? offset / distance : Vec3.Zero;
-        return Angles.Angle(DirFromAngle(0f, false), direction) < viewAngle * 0.5f
+        return Angles.Angle(heading, direction) < viewAngle * 0.5f
             && !Host.Physics.Raycast(eyePosition, direction, distance, obstacleMask, out _);
     }
 

@@ -18,7 +18,6 @@ internal sealed class ContactTracker
     readonly List<ColliderPair> ended = new();
     readonly Stack<ColliderPair> spareTriggers = new();
     readonly Stack<ColliderPair> spareCollisions = new();
-    readonly List<IDynamicTreeProxy> proxies = new();
     int stamp;
 
     public int PairCount => pairs.Count;
@@ -149,6 +148,7 @@ internal sealed class ContactTracker
     {
         var trees = scene.Trees;
         var triggers = scene.Triggers;
+        var visit = new TriggerVisit { Tracker = this };
         for (var i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
@@ -156,26 +156,35 @@ internal sealed class ContactTracker
             var layers = physics.TreesCollidingWith(t.Layer);
             // A trigger of its own (no body, no mover) meets only parties that move: trees of walls and floors hold none.
             if (t.IsStaticParty) layers &= trees.MovingTrees;
+            visit.Trigger = t;
             foreach (var ts in t.proxies)
             {
+                visit.Shape = ts;
                 var box = ts.WorldBoundingBox;
-                proxies.Clear();
-                for (var bits = layers; bits != 0;) trees.Tree(LayerTrees.Next(ref bits)).Query(proxies, box);
-                foreach (var proxy in proxies)
-                {
-                    var os = (ShapeProxy)proxy;
-                    var o = os.Collider;
-                    if (os == ts || o == t || !o.registered || (t.body != null && o.body == t.body)) continue;
-                    // Two static parties never report: a trigger resting in the floor is not an event.
-                    if (t.IsStaticParty && o.IsStaticParty) continue;
-                    if (SeenThisStep(t, o)) continue;
-                    if (ShapeOverlap.Test(ts.Shape, ts.Orientation, ts.Position, os.Shape, os.Orientation, os.Position)) Touch(t, o, true);
-                }
+                for (var bits = layers; bits != 0;) trees.Overlapping(LayerTrees.Next(ref bits), box, ref visit);
             }
         }
-        proxies.Clear();
         // Kept no longer than the search: nothing here may hold a collider of a scene that is gone.
         triggers.Clear();
+    }
+
+    struct TriggerVisit : LayerTrees.IVisit
+    {
+        public ContactTracker Tracker;
+        public Collider Trigger;
+        public ShapeProxy Shape;
+
+        public readonly void Visit(ShapeProxy os)
+        {
+            var t = Trigger;
+            var ts = Shape;
+            var o = os.Collider;
+            if (os == ts || o == t || !o.registered || (t.body != null && o.body == t.body)) return;
+            // Two static parties never report: a trigger resting in the floor is not an event.
+            if (t.IsStaticParty && o.IsStaticParty) return;
+            if (Tracker.SeenThisStep(t, o)) return;
+            if (ShapeOverlap.Test(ts.Shape, ts.Orientation, ts.Position, os.Shape, os.Orientation, os.Position)) Tracker.Touch(t, o, true);
+        }
     }
 
     void FindCollisions(PhysicsScene scene)

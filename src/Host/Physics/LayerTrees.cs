@@ -147,6 +147,47 @@ internal sealed class LayerTrees
         return found;
     }
 
+    /// <summary>What a box search does with each proxy it finds.</summary>
+    public interface IVisit
+    {
+        void Visit(ShapeProxy proxy);
+    }
+
+    // The box search's own stack, apart from the ray walk's, in case a visit casts a ray.
+    int[] boxStack = new int[64];
+
+    /// <summary>
+    /// Every proxy of one tree whose box meets <paramref name="box"/>, in the order the library's own box query
+    /// lists them, handed straight to <paramref name="visit"/> instead of being collected into a list first.
+    /// </summary>
+    public void Overlapping<TVisit>(int index, in JBoundingBox box, ref TVisit visit) where TVisit : struct, IVisit
+    {
+        var tree = trees[index]!;
+        var root = tree.Root;
+        if (root == DynamicTree.NullNode) return;
+        var nodes = tree.Nodes;
+        var treeBox = new TreeBox(box);
+        var stack = boxStack;
+        var top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is ShapeProxy proxy && !JBoundingBox.Disjoint(proxy.WorldBoundingBox, box)) visit.Visit(proxy);
+                continue;
+            }
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref boxStack, stack.Length * 2);
+                stack = boxStack;
+            }
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, treeBox)) stack[top++] = node.Left;
+            if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, treeBox)) stack[top++] = node.Right;
+        }
+    }
+
     /// <summary>After the proxy's shape moved. The tree's own update always takes the leaf out and puts it back, so
     /// a proxy still inside its leaf's margin (a character's step or two) is left where it is.</summary>
     public void Moved(ShapeProxy proxy)

@@ -23,7 +23,6 @@ public sealed class PhysicsWorld : IFrameSystem
     readonly PhysicsScene scene;
     readonly ContactTracker contacts = new();
     readonly int[] collidesWith = new int[ProjectSettings.MaxLayers];
-    readonly List<IDynamicTreeProxy> proxies = new();
     ProjectSettings settings = ProjectSettings.Minimal;
     Vec3 lastGravity = new(float.NaN, 0, 0);
 
@@ -193,20 +192,24 @@ public sealed class PhysicsWorld : IFrameSystem
         var r = new JVector(radius, radius, radius);
         var box = new JBoundingBox(c - r, c + r);
         var trees = scene.Trees;
-        for (var bits = trees.TreesOf(layerMask); bits != 0;)
-        {
-            proxies.Clear();
-            trees.Tree(LayerTrees.Next(ref bits)).Query(proxies, box);
-            foreach (var proxy in proxies)
-            {
-                var p = (ShapeProxy)proxy;
-                var col = p.Collider;
-                if ((!hitTriggers && col.ActsAsTrigger) || results.Contains(col)) continue;
-                if (ShapeOverlap.Sphere(center, radius, p.Shape, p.Orientation, p.Position)) results.Add(col);
-            }
-        }
-        proxies.Clear();
+        var visit = new SphereVisit { Center = center, Radius = radius, HitTriggers = hitTriggers, Results = results };
+        for (var bits = trees.TreesOf(layerMask); bits != 0;) trees.Overlapping(LayerTrees.Next(ref bits), box, ref visit);
         return results.Count;
+    }
+
+    struct SphereVisit : LayerTrees.IVisit
+    {
+        public Vec3 Center;
+        public float Radius;
+        public bool HitTriggers;
+        public List<Collider> Results;
+
+        public readonly void Visit(ShapeProxy p)
+        {
+            var col = p.Collider;
+            if ((!HitTriggers && col.ActsAsTrigger) || Results.Contains(col)) return;
+            if (ShapeOverlap.Sphere(Center, Radius, p.Shape, p.Orientation, p.Position)) Results.Add(col);
+        }
     }
 
     /// <summary>Runs one fixed step: nodes into the world, the simulation, poses back to nodes, then contact notifications.</summary>
@@ -374,28 +377,37 @@ public sealed class PhysicsWorld : IFrameSystem
         var padded = SupportPrimitives.CreateCapsule(radius + skin, halfLength);
         var trees = scene.Trees;
         mover = self;
+        var visit = new DepenetrateVisit { World = this, Padded = padded, Position = position };
         for (var pass = 0; pass < 4; pass++)
         {
-            var moved = false;
-            var p = PhysicsMath.ToJ(position);
+            visit.Moved = false;
+            var p = PhysicsMath.ToJ(visit.Position);
             var extent = new JVector(radius + skin, halfLength + radius + skin, radius + skin);
             var box = new JBoundingBox(p - extent, p + extent);
-            proxies.Clear();
-            for (var bits = MoverTrees(self); bits != 0;) trees.Tree(LayerTrees.Next(ref bits)).Query(proxies, box);
-            foreach (var proxy in proxies)
-            {
-                var shape = (ShapeProxy)proxy;
-                var c = shape.Collider;
-                // Dynamic bodies get out of the mover's way themselves: the mover is never pushed by them.
-                if (!MoverBlocks(c) || (c.owner != null && c.owner.IsDynamic)) continue;
-                if (!Overlap(padded, shape, position, out var normal, out _, out var depth) || depth < 1e-5f) continue;
-                position += normal * depth;
-                moved = true;
-            }
-            if (!moved) break;
+            for (var bits = MoverTrees(self); bits != 0;) trees.Overlapping(LayerTrees.Next(ref bits), box, ref visit);
+            if (!visit.Moved) break;
         }
-        proxies.Clear();
+        position = visit.Position;
         mover = null;
+    }
+
+    // Each obstacle found pushes the capsule out at once; the next is tested from where that left it.
+    struct DepenetrateVisit : LayerTrees.IVisit
+    {
+        public PhysicsWorld World;
+        public SupportPrimitives.Capsule Padded;
+        public Vec3 Position;
+        public bool Moved;
+
+        public void Visit(ShapeProxy shape)
+        {
+            var c = shape.Collider;
+            // Dynamic bodies get out of the mover's way themselves: the mover is never pushed by them.
+            if (!World.MoverBlocks(c) || (c.owner != null && c.owner.IsDynamic)) return;
+            if (!Overlap(Padded, shape, Position, out var normal, out _, out var depth) || depth < 1e-5f) return;
+            Position += normal * depth;
+            Moved = true;
+        }
     }
 
     // How deep a capsule overlaps an obstacle, and the obstacle's surface normal facing it.
