@@ -188,7 +188,7 @@ public class FieldOfView1 : Component
         var pose = new FanPose(Node.Position, Node.EulerAngles.Y, Node.WorldToLocalMatrix, viewRadius, viewAngle, meshResolution,
             edgeResolveIterations, edgeDstThreshold, maskCutawayDst, obstacleMask);
         var obstaclesChanged = obstacles.GatherFan(Host.Physics, pose.Eye, viewRadius, pose.Yaw - viewAngle * 0.5f, pose.Yaw + viewAngle * 0.5f, obstacleMask);
-        if (drawn && !obstaclesChanged && pose == drawnFrom) return;
+        if (drawn && !obstaclesChanged && pose.LooksLike(drawnFrom)) return;
         drawn = true;
         drawnFrom = pose;
 
@@ -247,7 +247,35 @@ public class FieldOfView1 : Component
 
     // Everything of the cone's own that goes into its fan.
     readonly record struct FanPose(Vec3 Eye, float Yaw, Matrix4x4 ToLocal, float Radius, float Angle, float Resolution,
-        int EdgeIterations, float EdgeThreshold, float Cutaway, LayerMask Mask);
+        int EdgeIterations, float EdgeThreshold, float Cutaway, LayerMask Mask)
+    {
+        // How far the eye may sway from where the fan was drawn before it is drawn again: a standing guard's head
+        // moves a few millimetres with its idle pose, and redrawing for that casts every ray of the fan each frame
+        // for a change nobody can see (the fan rides along with the head meanwhile, and the sight test uses the
+        // live eye). A centimetre and a quarter of a degree move the fan's far edge by at most 4 cm.
+        const float EyeSlack = 0.01f;
+        const float TurnSlack = 0.25f;
+        // The turn slack as a difference of rotation matrix entries (sin 0.25 degrees).
+        const float AxisSlack = 0.0044f;
+
+        /// <summary>Whether a fan drawn from <paramref name="drawn"/> looks the same as one drawn from here.</summary>
+        public bool LooksLike(in FanPose drawn)
+        {
+            if (Radius != drawn.Radius || Angle != drawn.Angle || Resolution != drawn.Resolution || EdgeIterations != drawn.EdgeIterations
+                || EdgeThreshold != drawn.EdgeThreshold || Cutaway != drawn.Cutaway || Mask != drawn.Mask)
+                return false;
+            if (Vec3.DistanceSquared(Eye, drawn.Eye) > EyeSlack * EyeSlack) return false;
+            var turn = Angles.Wrap360(Yaw - drawn.Yaw);
+            if (MathF.Min(turn, 360f - turn) > TurnSlack) return false;
+            var a = ToLocal;
+            var b = drawn.ToLocal;
+            return Near(a.M11, b.M11) && Near(a.M12, b.M12) && Near(a.M13, b.M13)
+                && Near(a.M21, b.M21) && Near(a.M22, b.M22) && Near(a.M23, b.M23)
+                && Near(a.M31, b.M31) && Near(a.M32, b.M32) && Near(a.M33, b.M33);
+
+            static bool Near(float x, float y) => MathF.Abs(x - y) <= AxisSlack;
+        }
+    }
 
     // Edge points that were never found stay at the origin; so does one that truly lies there.
     static bool IsUnset(Vec3 point) => point.LengthSquared() < 1e-10f;
