@@ -329,6 +329,34 @@ public class ViewConeTests
         }
     }
 
+    // A standing guard's head sways with its idle pose; the fan follows it as drawn until the eye is a centimetre or a
+    // quarter of a degree away from where it was drawn, and creeping there in small steps counts the whole way.
+    [Theory]
+    [InlineData("sways 5 mm", 0.005f, 0f, 0f, 1, false)]
+    [InlineData("moves 2 cm", 0.02f, 0f, 0f, 1, true)]
+    [InlineData("creeps 4 mm a frame for 3 frames", 0.004f, 0f, 0f, 3, true)]
+    [InlineData("turns 0.1 degree", 0f, 0.1f, 0f, 1, false)]
+    [InlineData("turns 1 degree", 0f, 1f, 0f, 1, true)]
+    [InlineData("turns 0.1 degree a frame for 3 frames", 0f, 0.1f, 0f, 3, true)]
+    [InlineData("nods 0.1 degree", 0f, 0f, 0.1f, 1, false)]
+    [InlineData("nods 1 degree", 0f, 0f, 1f, 1, true)]
+    public void A_fan_is_not_redrawn_for_a_sway_nobody_can_see(string what, float move, float turn, float nod, int frames, bool redrawn)
+    {
+        var host = NewHost();
+        var cone = Cone(host, iterations: 4, threshold: 0.5f);
+        Wall(host, new Vec3(2, 1, 5), new Vec3(3, 2, 0.5f));
+        host.StepFrames(2);
+        var mesh = MeshOf(cone);
+        var version = mesh.Version;
+        for (var f = 0; f < frames; f++)
+        {
+            cone.Node.Position += new Vec3(move, 0, 0);
+            cone.Node.Rotation = Angles.FromEuler(new Vec3(nod * (f + 1), turn * (f + 1), 0));
+            host.Step(1f / 60f);
+        }
+        Assert.True((mesh.Version != version) == redrawn, what);
+    }
+
     [Fact]
     public void Two_hundred_warm_cones_search_and_rebuild_without_allocating()
     {
