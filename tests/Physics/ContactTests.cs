@@ -16,6 +16,32 @@ public class ContactTests
         return arena;
     }
 
+    class ZoneCounter : Component
+    {
+        public readonly List<string> Heard = new();
+        protected override void OnTriggerEnter(Collider other) => Heard.Add(other.SceneObject.Name);
+    }
+
+    // Handles nothing itself: what it hears comes through the handler it inherits.
+    sealed class InheritedCounter : ZoneCounter;
+
+    // Contacts are told only to components with a handler of their own type or one they inherit, and a trigger
+    // volume of its own still finds what moves on any layer: a crate falling into it and a mover walking in.
+    [Fact]
+    public void A_trigger_of_its_own_hears_through_an_inherited_handler_whatever_moves_into_it()
+    {
+        var arena = new Arena();
+        arena.Floor();
+        var zone = arena.Box("zone", new Vec3(3, 1, 0), new Vec3(2, 2, 4), trigger: true);
+        var counter = zone.SceneObject.AddComponent<InheritedCounter>();
+        arena.Crate("crate", new Vec3(3, 4, 1));
+        var mover = arena.Mover("player", Vec3.Zero, layer: 1);
+
+        arena.Walk(mover, new Vec3(3, 0, 0), 90);
+
+        Assert.Equal(new[] { "crate", "player" }, counter.Heard.Order());
+    }
+
     [Fact]
     public void A_mover_walking_through_a_trigger_reports_enter_stay_exit_to_both_objects()
     {
