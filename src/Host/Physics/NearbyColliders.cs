@@ -14,7 +14,6 @@ namespace Host;
 public sealed class NearbyColliders
 {
     readonly List<Entry> entries = new();
-    readonly List<IDynamicTreeProxy> found = new();
 
     // A gathered shape and its bounds then, taken a millimetre larger so that a ray that grazes them is left to
     // the shape's own test, as in the trees, whose boxes are never smaller than the shape's.
@@ -37,41 +36,46 @@ public sealed class NearbyColliders
         // What a level ray can meet stands in this slab at eye height.
         var reach = new Vec3(radius + Margin, Margin, radius + Margin);
         var box = new JBoundingBox(PhysicsMath.ToJ(eye - reach), PhysicsMath.ToJ(eye + reach));
-        var fan = new Wedge(eye, fromYaw, toYaw);
-        var n = 0;
-        var changed = false;
-        for (var bits = trees?.TreesOf(layerMask) ?? 0; bits != 0;)
-        {
-            found.Clear();
-            trees!.Tree(LayerTrees.Next(ref bits)).Query(found, box);
-            for (var i = 0; i < found.Count; i++)
-            {
-                var proxy = (ShapeProxy)found[i];
-                var bounds = proxy.WorldBoundingBox;
-                var min = PhysicsMath.ToVec(bounds.Min) - new Vec3(Margin);
-                var max = PhysicsMath.ToVec(bounds.Max) + new Vec3(Margin);
-                if (fan.Misses(min, max)) continue;
-                var entry = new Entry(proxy, proxy.Version, proxy.Collider.ActsAsTrigger, min, max);
-                if (n < entries.Count)
-                {
-                    changed |= entries[n] != entry;
-                    entries[n] = entry;
-                }
-                else
-                {
-                    changed = true;
-                    entries.Add(entry);
-                }
-                n++;
-            }
-        }
-        found.Clear();
+        var visit = new GatherVisit { Into = this, Fan = new Wedge(eye, fromYaw, toYaw) };
+        for (var bits = trees?.TreesOf(layerMask) ?? 0; bits != 0;) trees!.Overlapping(LayerTrees.Next(ref bits), box, ref visit);
+        var n = visit.Count;
+        var changed = visit.Changed;
         if (n < entries.Count)
         {
             changed = true;
             entries.RemoveRange(n, entries.Count - n);
         }
         return changed;
+    }
+
+    // Files each shape the box search finds that the fan can meet, over the last gather's entries in order.
+    struct GatherVisit : LayerTrees.IVisit
+    {
+        public NearbyColliders Into;
+        public Wedge Fan;
+        public int Count;
+        public bool Changed;
+
+        public void Visit(ShapeProxy proxy)
+        {
+            var entries = Into.entries;
+            var bounds = proxy.WorldBoundingBox;
+            var min = PhysicsMath.ToVec(bounds.Min) - new Vec3(Margin);
+            var max = PhysicsMath.ToVec(bounds.Max) + new Vec3(Margin);
+            if (Fan.Misses(min, max)) return;
+            var entry = new Entry(proxy, proxy.Version, proxy.Collider.ActsAsTrigger, min, max);
+            if (Count < entries.Count)
+            {
+                Changed |= entries[Count] != entry;
+                entries[Count] = entry;
+            }
+            else
+            {
+                Changed = true;
+                entries.Add(entry);
+            }
+            Count++;
+        }
     }
 
     /// <summary>
