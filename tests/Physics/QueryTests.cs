@@ -186,6 +186,57 @@ public class QueryTests
         Assert.Equal(17f, hit.Distance, 3);
     }
 
+    // A character creeping a few centimetres a step keeps its place in the query tree (its leaf there reaches a little
+    // around it) instead of being filed again at every step, and every query still meets it exactly where it stands.
+    [Fact]
+    public void A_creeping_character_keeps_its_place_in_the_tree_and_queries_meet_it_where_it_stands()
+    {
+        const float dt = 1f / 60f;
+        var arena = new Arena();
+        arena.Floor();
+        var mover = arena.Mover("walker", Vec3.Zero);
+        var reach = arena.Sphere("reach", new Vec3(0, 1, 0), 0.5f, trigger: true);
+        reach.Node.SetParent(mover.Node);
+        arena.Host.Step(dt);
+        var trees = arena.Physics.QueryTrees()!;
+        var leaves = new[] { mover.proxies[0], reach.proxies[0] };
+        Bounds Leaf(ShapeProxy p) => trees.Boxes(p).Leaf;
+        var filed = leaves.Select(Leaf).ToArray();
+        var found = new List<Collider>();
+
+        for (var step = 1; step <= 5; step++)
+        {
+            // A volume that stood still until now is filed with its reach at its first move.
+            if (step == 2) filed = leaves.Select(Leaf).ToArray();
+            mover.Move(new Vec3(0.02f, 0, 0));
+            arena.Host.Step(dt);
+            var side = mover.Node.Position.X + mover.radius;
+            Assert.Equal(0.02f * step, mover.Node.Position.X, 4);
+            // Just beyond the capsule's side, inside its leaf's reach: nothing; just within: the capsule.
+            arena.Physics.OverlapSphere(new Vec3(side + 0.03f, 1, 0), 0.02f, PhysicsWorld.AllLayers, found, hitTriggers: false);
+            Assert.Empty(found);
+            arena.Physics.OverlapSphere(new Vec3(side - 0.03f, 1, 0), 0.02f, PhysicsWorld.AllLayers, found, hitTriggers: false);
+            Assert.Equal([mover], found);
+            Assert.True(arena.Physics.Raycast(new Vec3(side + 2, 1, 0), -Vec3.UnitX, 10, PhysicsWorld.AllLayers, out var hit, hitTriggers: false));
+            Assert.Equal(2f, hit.Distance, 3);
+            arena.Physics.OverlapSphere(new Vec3(mover.Node.Position.X + 0.51f, 1, 0), 0.02f, PhysicsWorld.AllLayers, found);
+            Assert.Contains(reach, found);
+            arena.Physics.OverlapSphere(new Vec3(mover.Node.Position.X + 0.53f, 1, 0), 0.02f, PhysicsWorld.AllLayers, found);
+            Assert.DoesNotContain(reach, found);
+        }
+        Assert.Equal(filed, leaves.Select(Leaf));
+
+        // A stride takes both out of their leaves: filed again around where they are now.
+        mover.Move(new Vec3(0.3f, 0, 0));
+        arena.Host.Step(dt);
+        for (var i = 0; i < leaves.Length; i++)
+        {
+            var (leaf, shape) = trees.Boxes(leaves[i]);
+            Assert.NotEqual(filed[i], leaf);
+            Assert.True(leaf.Contains(shape.Min) && leaf.Contains(shape.Max));
+        }
+    }
+
     [Fact]
     public void A_mesh_collider_is_hit_on_the_front_of_its_triangles_and_listed_once()
     {

@@ -45,11 +45,14 @@ internal sealed class LayerTrees
         var index = (uint)layer < OtherLayers ? layer : OtherLayers;
         // The trees are only ever searched, never asked for pairs, so their pair filter is never called.
         var tree = trees[index] ??= new DynamicTree(static (_, _) => false);
-        tree.AddProxy(proxy, false);
-        proxy.Tree = index;
-        if (counts[index]++ == 0) filled |= 1UL << index;
         // Taken as it joins, so that it leaves counted as it came whatever became of its collider since.
         proxy.MovingParty = !proxy.Collider.IsStaticParty;
+        // What moves is filed with a margin from the start; a wall keeps its exact box, so rays along it test nothing more.
+        proxy.Filing = proxy.MovingParty;
+        tree.AddProxy(proxy, false);
+        proxy.Filing = false;
+        proxy.Tree = index;
+        if (counts[index]++ == 0) filled |= 1UL << index;
         if (proxy.MovingParty && movingCounts[index]++ == 0) moving |= 1UL << index;
     }
 
@@ -188,14 +191,32 @@ internal sealed class LayerTrees
         }
     }
 
-    /// <summary>After the proxy's shape moved. The tree's own update always takes the leaf out and puts it back, so
-    /// a proxy still inside its leaf's margin (a character's step or two) is left where it is.</summary>
+    /// <summary>
+    /// How far around its shape a moved proxy's leaf reaches. The tree's own update of one proxy takes the leaf out
+    /// and puts it back with the shape's exact box, so a character walking a centimetre a step went out of its tree
+    /// and back in (down the tree and up again) at every step; with this margin it stays put for about ten steps of
+    /// walking. The leaves' boxes only steer the walks: every search still tests the shape's own box or the shape.
+    /// </summary>
+    public const float Margin = 0.1f;
+
+    /// <summary>The box a proxy's leaf covers in its tree, and the shape's own box.</summary>
+    internal (Bounds Leaf, Bounds Shape) Boxes(ShapeProxy proxy)
+    {
+        var leaf = trees[proxy.Tree]!.Nodes[proxy.NodePtr].ExpandedBox;
+        var shape = proxy.WorldBoundingBox;
+        return (Bounds.FromMinMax(PhysicsMath.ToVec(leaf.Min), PhysicsMath.ToVec(leaf.Max)),
+            Bounds.FromMinMax(PhysicsMath.ToVec(shape.Min), PhysicsMath.ToVec(shape.Max)));
+    }
+
+    /// <summary>After the proxy's shape moved: a proxy still inside its leaf is left where it is.</summary>
     public void Moved(ShapeProxy proxy)
     {
         if (proxy.Tree < 0) return;
         proxy.NoteMoved();
         var tree = trees[proxy.Tree]!;
         if (tree.Nodes[proxy.NodePtr].ExpandedBox.Contains(proxy.WorldBoundingBox)) return;
+        proxy.Filing = true;
         tree.Update(proxy);
+        proxy.Filing = false;
     }
 }

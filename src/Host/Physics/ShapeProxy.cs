@@ -39,7 +39,19 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
 
     public JVector Velocity => free ? JVector.Zero : Shape.Velocity;
 
-    public JBoundingBox WorldBoundingBox => free ? box : Shape.WorldBoundingBox;
+    public JBoundingBox WorldBoundingBox
+    {
+        get
+        {
+            var b = free ? box : Shape.WorldBoundingBox;
+            if (!Filing) return b;
+            var m = new JVector(LayerTrees.Margin);
+            return new JBoundingBox(b.Min - m, b.Max + m);
+        }
+    }
+
+    // Set only while the tree files the proxy: its leaf then takes the box grown by the trees' margin.
+    public bool Filing;
 
     public JVector Position => free ? position : Shape.RigidBody.Position;
 
