@@ -165,6 +165,25 @@ public class CharacterMoverTests
         Assert.Equal(0.5f, crate.Node.Position.Y, 1);
     }
 
+    // While nothing is simulated the world's copy of a walking mover is left where it was; the first step of the world
+    // must meet the mover where it stands: a crate dropped on its head lands there, not on the floor it left.
+    [Fact]
+    public void A_crate_dropped_on_a_mover_that_walked_while_nothing_was_simulated_lands_on_its_head()
+    {
+        var arena = new Arena();
+        arena.Floor();
+        var mover = arena.Mover("player", Vec3.Zero);
+        arena.Host.StepFrames(5);
+        arena.Walk(mover, new Vec3(3, 0, 0), 60);
+        Assert.Equal(3f, mover.Node.Position.X, 1);
+
+        var crate = arena.Crate("crate", mover.Node.Position + new Vec3(0, 3, 0), 0.4f);
+        arena.Host.StepFrames(120);
+
+        Assert.Equal(mover.Node.Position.X, crate.Node.Position.X, 1);
+        Assert.Equal(1.8f + 0.2f, crate.Node.Position.Y, 1);
+    }
+
     [Fact]
     public void Triggers_and_the_movers_own_children_do_not_block_it_and_other_movers_do()
     {

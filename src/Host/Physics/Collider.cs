@@ -47,6 +47,9 @@ public abstract class Collider : Component
     // A trigger volume without a rigid body has no body in the simulated world, only its query proxies.
     internal bool free;
 
+    // Where a mover stands in the list of bodies whose pose the simulated world has yet to take (-1: not there).
+    internal int laggingIndex = -1;
+
     // The proxies of such a volume while it is out of the world, and what their shapes were built from: a
     // volume switched on and off again and again (a trap's damage zone) comes back without building them anew.
     internal List<ShapeProxy>? keptProxies;

@@ -229,8 +229,8 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
     {
         foreach (var s in c.shapes)
         {
-            var proxy = new ShapeProxy(Trees, c, s, c.free);
-            if (c.free) proxy.Place(PhysicsMath.ToJ(c.syncedPosition), PhysicsMath.ToJ(c.syncedRotation));
+            var proxy = new ShapeProxy(Trees, c, s, c.free, c.IsMover);
+            if (c.free || c.IsMover) proxy.Place(PhysicsMath.ToJ(c.syncedPosition), PhysicsMath.ToJ(c.syncedRotation));
             c.proxies.Add(proxy);
             Trees.Add(proxy, c.Layer);
         }
@@ -296,6 +296,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         c.built = false;
         WakePending = true;
         foreach (var proxy in c.proxies) Trees.Remove(proxy);
+        ForgetLagging(c);
         if (c.free)
         {
             c.keptProxies ??= new List<ShapeProxy>(c.proxies.Count);
@@ -521,16 +522,60 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         var jr = PhysicsMath.ToJ(r);
         if (c.body != null)
         {
-            // Each of the two updates the world's broad phase: a mover's capsule never turns, so it only moves.
-            if (moved) c.body.Position = jp;
-            if (turned) c.body.Orientation = jr;
+            if (c.IsMover) NoteLagging(c);
+            else
+            {
+                // Each of the two updates the world's broad phase.
+                if (moved) c.body.Position = jp;
+                if (turned) c.body.Orientation = jr;
+            }
         }
         var proxies = c.proxies;
         for (var i = 0; i < proxies.Count; i++)
         {
-            if (c.free) proxies[i].Place(jp, jr);
+            if (c.free || c.IsMover) proxies[i].Place(jp, jr);
             Trees.Moved(proxies[i]);
         }
+    }
+
+    // Movers whose body in the simulated world is not yet where they stand. Setting a body's pose files it again in
+    // the world's own tree (with its exact box, so at every move), and only a step of the world looks at it: the
+    // queries go through our proxies, which carry the pose. A level with nothing to simulate never files them again.
+    readonly List<Collider> lagging = new();
+
+    void NoteLagging(Collider c)
+    {
+        if (c.laggingIndex >= 0) return;
+        c.laggingIndex = lagging.Count;
+        lagging.Add(c);
+    }
+
+    void ForgetLagging(Collider c)
+    {
+        var i = c.laggingIndex;
+        if (i < 0) return;
+        var last = lagging[^1];
+        lagging[i] = last;
+        last.laggingIndex = i;
+        lagging.RemoveAt(lagging.Count - 1);
+        c.laggingIndex = -1;
+    }
+
+    /// <summary>Gives the simulated world the movers' poses, before it steps.</summary>
+    public void PoseLaggingBodies()
+    {
+        for (var i = 0; i < lagging.Count; i++)
+        {
+            var c = lagging[i];
+            c.laggingIndex = -1;
+            var jb = c.body!;
+            var p = PhysicsMath.ToJ(c.syncedPosition);
+            var r = PhysicsMath.ToJ(c.syncedRotation);
+            // A mover's capsule never turns, so it only moves.
+            if (jb.Position != p) jb.Position = p;
+            if (jb.Orientation != r) jb.Orientation = r;
+        }
+        lagging.Clear();
     }
 
     /// <summary>Notes every body's velocity before a step: collisions report how fast things met, not how they left.</summary>

@@ -227,6 +227,7 @@ public sealed class PhysicsWorld : IFrameSystem
             if (simulate)
             {
                 var world = scene.World;
+                scene.PoseLaggingBodies();
                 world.Gravity = PhysicsMath.ToJ(Gravity);
                 lastGravity = Gravity;
                 world.Step(dt, false);

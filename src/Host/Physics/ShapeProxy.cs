@@ -7,19 +7,22 @@ namespace Host;
 // One shape of a collider as our query trees know it. Most stand for a shape on a body of the
 // physics world and read their pose from it; a trigger volume without a rigid body has no body
 // at all (it never makes contacts) and keeps its own pose here, so moving it with its character
-// costs one tree update and nothing in the simulated world.
+// costs one tree update and nothing in the simulated world. A mover's shape keeps its own pose
+// too: its body in the simulated world catches up only when the world steps.
 internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestable
 {
     readonly LayerTrees trees;
     readonly bool free;
+    readonly bool ownPose;
     JVector position;
     JQuaternion orientation = JQuaternion.Identity;
     JBoundingBox box;
 
-    public ShapeProxy(LayerTrees trees, Collider collider, RigidBodyShape shape, bool free)
+    public ShapeProxy(LayerTrees trees, Collider collider, RigidBodyShape shape, bool free, bool ownPose)
     {
         this.trees = trees;
         this.free = free;
+        this.ownPose = free || ownPose;
         Collider = collider;
         Shape = shape;
     }
@@ -37,13 +40,13 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
 
     public int SetIndex { get; set; } = -1;
 
-    public JVector Velocity => free ? JVector.Zero : Shape.Velocity;
+    public JVector Velocity => ownPose ? JVector.Zero : Shape.Velocity;
 
     public JBoundingBox WorldBoundingBox
     {
         get
         {
-            var b = free ? box : Shape.WorldBoundingBox;
+            var b = ownPose ? box : Shape.WorldBoundingBox;
             if (!Filing) return b;
             var m = new JVector(LayerTrees.Margin);
             return new JBoundingBox(b.Min - m, b.Max + m);
@@ -53,9 +56,9 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
     // Set only while the tree files the proxy: its leaf then takes the box grown by the trees' margin.
     public bool Filing;
 
-    public JVector Position => free ? position : Shape.RigidBody.Position;
+    public JVector Position => ownPose ? position : Shape.RigidBody.Position;
 
-    public JQuaternion Orientation => free ? orientation : Shape.RigidBody.Orientation;
+    public JQuaternion Orientation => ownPose ? orientation : Shape.RigidBody.Orientation;
 
     // Goes up whenever the shape's pose changes, so that whoever gathered it can tell it moved.
     public int Version;
@@ -73,7 +76,7 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
         Version++;
     }
 
-    /// <summary>Places a free proxy (the caller updates its tree).</summary>
+    /// <summary>Places a proxy that keeps its own pose (the caller updates its tree).</summary>
     public void Place(in JVector p, in JQuaternion q)
     {
         position = p;
@@ -97,7 +100,7 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
     /// <summary>The ray against the shape itself, triggers or not.</summary>
     public bool RayCastShape(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        var hit = free
+        var hit = ownPose
             ? NarrowPhase.RayCast(Shape, orientation, position, origin, direction, out lambda, out normal)
             : Shape.RayCast(origin, direction, out normal, out lambda);
         return hit && (lambda > 0 || normal != JVector.Zero);
@@ -114,6 +117,9 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
             lambda = 0;
             return false;
         }
+        if (ownPose)
+            return NarrowPhase.Sweep(support, Shape, supportOrientation, orientation, supportPosition, position, sweep, JVector.Zero,
+                out pointA, out pointB, out normal, out lambda);
         ref var body = ref Shape.RigidBody.Data;
         return NarrowPhase.Sweep(support, Shape, supportOrientation, body.Orientation, supportPosition, body.Position, sweep, JVector.Zero,
             out pointA, out pointB, out normal, out lambda);
