@@ -225,4 +225,41 @@ public class ContactTests
     {
         protected override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");
     }
+    // One step's notifications go out by kind, exits, then enters, then stays, and within a kind in the order the
+    // parties joined the world, whatever order their contacts began in: every run replays the same.
+    [Fact]
+    public void Notifications_go_out_exits_enters_stays_each_in_the_order_the_parties_joined()
+    {
+        var arena = new Arena();
+        arena.Floor();
+        var zone = arena.Box("zone", new Vec3(0, 1, 0), new Vec3(4, 2, 4), trigger: true);
+        var log = zone.SceneObject.AddComponent<ContactLog>();
+        var movers = Enumerable.Range(1, 5).Select(i => arena.Mover("m" + i, new Vec3(10 + 2 * i, 0, 0))).ToArray();
+        void Place(int mover, bool inside) => movers[mover - 1].Node.Position = inside ? new Vec3(mover * 0.3f - 1, 0, 0) : new Vec3(10 + 2 * mover, 0, 0);
+        arena.Host.StepFrames(3);
+
+        var steps = new (int Mover, bool Inside)[][]
+        {
+            [(4, true), (2, true)],
+            [(5, true), (1, true)],
+            [(2, false), (3, true), (4, false)],
+            [],
+        };
+        var heard = new List<string>();
+        foreach (var moves in steps)
+        {
+            foreach (var (m, inside) in moves) Place(m, inside);
+            log.Clear();
+            arena.Host.Step(1f / 50f);
+            heard.Add(string.Join(" ", log.Entries.Select(e => e.Replace("trigger ", ""))));
+        }
+
+        Assert.Equal(new[]
+        {
+            "enter:m2 enter:m4",
+            "enter:m1 enter:m5 stay:m2 stay:m4",
+            "exit:m2 exit:m4 enter:m3 stay:m1 stay:m5",
+            "stay:m1 stay:m3 stay:m5",
+        }, heard);
+    }
 }

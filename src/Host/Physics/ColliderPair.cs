@@ -36,6 +36,9 @@ internal sealed class ColliderPair
     public Collider B { get; private set; }
     public bool IsTrigger { get; }
 
+    // Both colliders' ids and the kind of contact, as the tracker files the pair (see ContactTracker.Key).
+    public long Key;
+
     // The step in which the pair was last seen touching.
     public int Stamp;
 

@@ -12,13 +12,21 @@ namespace Host;
 internal sealed class ContactTracker
 {
     readonly Dictionary<long, ColliderPair> pairs = new();
+    // Every pair in order of its key, kept from step to step: the order notifications go out in, by kind, without
+    // sorting them all again at every step (which chased both colliders of every pair for each comparison).
+    List<ColliderPair> ordered = new();
+    List<ColliderPair> merged = new();
+    // Pairs that began touching in this step, to be merged into that order.
+    readonly List<ColliderPair> fresh = new();
     readonly List<ColliderPair> events = new();
-    readonly List<long> gone = new();
     // Pairs that ended in this step, told of their end before they are kept for reuse, trigger pairs apart.
     readonly List<ColliderPair> ended = new();
     readonly Stack<ColliderPair> spareTriggers = new();
     readonly Stack<ColliderPair> spareCollisions = new();
+    readonly int[] kindCounts = new int[KindCount];
     int stamp;
+
+    const int KindCount = (int)ContactKind.Stay + 1;
 
     public int PairCount => pairs.Count;
 
@@ -30,54 +38,87 @@ internal sealed class ContactTracker
             FindTriggerOverlaps(scene, physics);
             FindCollisions(scene);
         }
+        MergeFresh();
+        // Notifications go out by kind (exits, enters, stays), each kind in the pairs' order: the same on every run,
+        // although arbiters come out of hash sets and pairs out of a dictionary.
         events.Clear();
-        foreach (var (key, p) in pairs)
+        Array.Clear(kindCounts);
+        var kept = 0;
+        for (var i = 0; i < ordered.Count; i++)
         {
+            var p = ordered[i];
+            var told = true;
             if (p.Stamp == stamp)
             {
+                ordered[kept++] = p;
                 if (!p.Entered)
                 {
                     // Physics runs before the frame's starts: a pair with a component still to start waits a step, so that
                     // everyone hears of it started, and from its enter on.
-                    if (HasUnstarted(p.A.SceneObject) || HasUnstarted(p.B.SceneObject)) continue;
-                    p.Entered = true;
-                    p.Kind = ContactKind.Enter;
+                    if (HasUnstarted(p.A.SceneObject) || HasUnstarted(p.B.SceneObject)) told = false;
+                    else
+                    {
+                        p.Entered = true;
+                        p.Kind = ContactKind.Enter;
+                    }
                 }
                 else p.Kind = ContactKind.Stay;
             }
             else
             {
-                gone.Add(key);
+                pairs.Remove(p.Key);
+                ended.Add(p);
                 // A pair that never entered ends unheard.
-                if (!p.Entered) continue;
-                p.Kind = ContactKind.Exit;
-                p.Points.Clear();
+                if (!p.Entered) told = false;
+                else
+                {
+                    p.Kind = ContactKind.Exit;
+                    p.Points.Clear();
+                }
             }
+            if (!told) continue;
             events.Add(p);
+            kindCounts[(int)p.Kind]++;
         }
-        foreach (var key in gone)
-        {
-            pairs.Remove(key, out var p);
-            ended.Add(p!);
-        }
-        gone.Clear();
-        // Arbiters come out of hash sets and pairs out of a dictionary, so sort to deliver in the same order on every
-        // run. The order arrives reversed as often as not, so the sort must stay n log n; a comparer passed as a
-        // struct or a method group allocates on every call, a cached delegate does not.
-        CollectionsMarshal.AsSpan(events).Sort(EventOrder);
+        CollectionsMarshal.SetCount(ordered, kept);
+        GroupByKind();
     }
 
-    static readonly Comparison<ColliderPair> EventOrder = Compare;
-
-    static int Compare(ColliderPair x, ColliderPair y)
+    // Puts the step's new pairs into the kept order: they come few at a time, so sorting them and merging is cheap.
+    void MergeFresh()
     {
-        // As numbers: an enum's own CompareTo boxes.
-        var c = ((int)x.Kind).CompareTo((int)y.Kind);
-        if (c != 0) return c;
-        c = x.A.physicsId.CompareTo(y.A.physicsId);
-        if (c != 0) return c;
-        c = x.B.physicsId.CompareTo(y.B.physicsId);
-        return c != 0 ? c : x.IsTrigger.CompareTo(y.IsTrigger);
+        if (fresh.Count == 0) return;
+        CollectionsMarshal.AsSpan(fresh).Sort(KeyOrder);
+        merged.Clear();
+        int i = 0, j = 0;
+        while (i < ordered.Count && j < fresh.Count) merged.Add(ordered[i].Key < fresh[j].Key ? ordered[i++] : fresh[j++]);
+        while (i < ordered.Count) merged.Add(ordered[i++]);
+        while (j < fresh.Count) merged.Add(fresh[j++]);
+        (ordered, merged) = (merged, ordered);
+        merged.Clear();
+        fresh.Clear();
+    }
+
+    static readonly Comparison<ColliderPair> KeyOrder = static (x, y) => x.Key.CompareTo(y.Key);
+
+    // Orders the events by kind and, within a kind, as they came (in key order): a counting sort, using the merge
+    // list as room.
+    void GroupByKind()
+    {
+        var n = events.Count;
+        if (n == 0) return;
+        Span<int> at = stackalloc int[KindCount];
+        for (int k = 0, sum = 0; k < KindCount; k++)
+        {
+            at[k] = sum;
+            sum += kindCounts[k];
+        }
+        CollectionsMarshal.SetCount(merged, n);
+        var into = CollectionsMarshal.AsSpan(merged);
+        var from = CollectionsMarshal.AsSpan(events);
+        for (var i = 0; i < n; i++) into[at[(int)from[i].Kind]++] = from[i];
+        into.CopyTo(from);
+        merged.Clear();
     }
 
     static bool HasUnstarted(SceneObject obj)
@@ -125,7 +166,9 @@ internal sealed class ContactTracker
             var spares = trigger ? spareTriggers : spareCollisions;
             if (spares.TryPop(out p)) p.Reuse(a, b);
             else p = new ColliderPair(a, b, trigger);
+            p.Key = key;
             pairs.Add(key, p);
+            fresh.Add(p);
         }
         if (p.Stamp != stamp)
         {
@@ -141,7 +184,8 @@ internal sealed class ContactTracker
         return pairs.TryGetValue(key, out var p) && p.Stamp == stamp;
     }
 
-    // The ids of both colliders, the first one's the lower, and whether the contact is a trigger's.
+    // The ids of both colliders, the first one's the lower, and whether the contact is a trigger's: in the order of
+    // the first id, then the second, then collisions before triggers.
     static long Key(Collider first, Collider second, bool trigger) => ((long)first.physicsId << 33) | ((long)second.physicsId << 1) | (trigger ? 1L : 0L);
 
     void FindTriggerOverlaps(PhysicsScene scene, PhysicsWorld physics)
