@@ -96,6 +96,41 @@ public class LifecycleTests
         Assert.Equal(new[] { "disable", "enable", "frame", "late" }, child.Log.Where(l => l != "physics"));
     }
 
+    // Whether an object is active through its parents is kept between changes: every switch and every move in the
+    // hierarchy, anywhere above it, must show at once, also for an answer given just before it.
+    [Fact]
+    public void Active_through_the_parents_follows_every_switch_and_move_at_once()
+    {
+        var host = new HostRig().Host;
+        var top = host.CreateObject("top");
+        var mid = host.CreateObject("mid", top.Node);
+        var leaf = host.CreateObject("leaf", mid.Node);
+        var other = host.CreateObject("other");
+        var probe = leaf.AddComponent<Recorder>();
+        var changes = new (string What, Action Change, bool Active)[]
+        {
+            ("top off", () => top.SetActive(false), false),
+            ("mid off too", () => mid.SetActive(false), false),
+            ("top on, mid still off", () => top.SetActive(true), false),
+            ("mid on", () => mid.SetActive(true), true),
+            ("other off", () => other.SetActive(false), true),
+            ("leaf under the inactive other", () => leaf.Node.SetParent(other.Node), false),
+            ("other's parent becomes top, other still off", () => other.Node.SetParent(top.Node), false),
+            ("other on", () => other.SetActive(true), true),
+            ("top off, above other now", () => top.SetActive(false), false),
+            ("leaf out to the top level", () => leaf.Node.SetParent(null), true),
+            ("leaf off itself", () => leaf.SetActive(false), false),
+        };
+        foreach (var (what, change, active) in changes)
+        {
+            _ = leaf.ActiveInHierarchy;
+            _ = probe.IsActiveAndEnabled;
+            change();
+            Assert.True(active == leaf.ActiveInHierarchy, what);
+            Assert.True(active == probe.IsActiveAndEnabled, what);
+        }
+    }
+
     [Fact]
     public void Removal_waits_for_the_end_of_the_frame()
     {

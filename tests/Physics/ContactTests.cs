@@ -225,6 +225,7 @@ public class ContactTests
     {
         protected override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");
     }
+
     // One step's notifications go out by kind, exits, then enters, then stays, and within a kind in the order the
     // parties joined the world, whatever order their contacts began in: every run replays the same.
     [Fact]

@@ -124,6 +124,10 @@ public sealed class GameHost
     /// <summary>When true, an exception in a component propagates instead of becoming an error line (for tests).</summary>
     public bool RethrowErrors { get; set; }
 
+    // Goes up whenever an object is switched on or off or changes parent: what an object worked out of its place in
+    // the hierarchy holds while it stays the same.
+    internal long HierarchyVersion = 1;
+
     /// <summary>The scene being played.</summary>
     public Scene ActiveScene => SceneManager.ActiveScene;
 

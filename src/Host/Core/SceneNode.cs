@@ -172,6 +172,7 @@ public sealed class SceneNode
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        SceneObject.Host.HierarchyVersion++;
         SceneObject.OnParentChanged(wasActive);
         if (keepWorld)
         {
@@ -209,6 +210,7 @@ public sealed class SceneNode
     {
         Parent?.children.Remove(this);
         Parent = null;
+        SceneObject.Host.HierarchyVersion++;
     }
 
     static Vec3 SafeDivide(Vec3 a, Vec3 b) => new(

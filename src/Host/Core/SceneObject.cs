@@ -9,6 +9,10 @@ public sealed class SceneObject
     readonly List<Component> components = new();
     bool activeSelf = true;
     int layer;
+    // Whether it is active through all its parents, as of the host's hierarchy version: asked for by every component
+    // at every step, and walking the parents each time visits every ancestor's node and object.
+    bool activeInHierarchy;
+    long activeAt;
 
     internal SceneObject(GameHost host, string name)
     {
@@ -53,9 +57,18 @@ public sealed class SceneObject
     {
         get
         {
+            var version = Host.HierarchyVersion;
+            if (activeAt == version) return activeInHierarchy;
+            var active = true;
             for (var n = Node; n != null; n = n.Parent)
-                if (!n.SceneObject.activeSelf) return false;
-            return true;
+            {
+                if (n.SceneObject.activeSelf) continue;
+                active = false;
+                break;
+            }
+            activeInHierarchy = active;
+            activeAt = version;
+            return active;
         }
     }
 
@@ -80,6 +93,7 @@ public sealed class SceneObject
         if (activeSelf == value) return;
         var was = ActiveInHierarchy;
         activeSelf = value;
+        Host.HierarchyVersion++;
         Host.Lifecycle.ActiveChanged(this, was);
     }
 
