@@ -170,18 +170,22 @@ internal sealed class ContactTracker
             pairs.Add(key, p);
             fresh.Add(p);
         }
-        if (p.Stamp != stamp)
-        {
-            p.Stamp = stamp;
-            p.Points.Clear();
-        }
+        Stamp(p);
         return p;
     }
 
-    bool SeenThisStep(Collider a, Collider b)
+    void Stamp(ColliderPair p)
+    {
+        if (p.Stamp == stamp) return;
+        p.Stamp = stamp;
+        p.Points.Clear();
+    }
+
+    // The trigger pair of two colliders, if they have one yet.
+    ColliderPair? TriggerPair(Collider a, Collider b)
     {
         var key = a.physicsId < b.physicsId ? Key(a, b, true) : Key(b, a, true);
-        return pairs.TryGetValue(key, out var p) && p.Stamp == stamp;
+        return pairs.TryGetValue(key, out var p) ? p : null;
     }
 
     // The ids of both colliders, the first one's the lower, and whether the contact is a trigger's: in the order of
@@ -226,8 +230,12 @@ internal sealed class ContactTracker
             if (os == ts || o == t || !o.registered || (t.body != null && o.body == t.body)) return;
             // Two static parties never report: a trigger resting in the floor is not an event.
             if (t.IsStaticParty && o.IsStaticParty) return;
-            if (Tracker.SeenThisStep(t, o)) return;
-            if (ShapeOverlap.Test(ts.Shape, ts.Orientation, ts.Position, os.Shape, os.Orientation, os.Position)) Tracker.Touch(t, o, true);
+            // One look-up serves both: whether the pair was already found this step, and the pair to note it on.
+            var pair = Tracker.TriggerPair(t, o);
+            if (pair != null && pair.Stamp == Tracker.stamp) return;
+            if (!ShapeOverlap.Test(ts.Shape, ts.Orientation, ts.Position, os.Shape, os.Orientation, os.Position)) return;
+            if (pair != null) Tracker.Stamp(pair);
+            else Tracker.Touch(t, o, true);
         }
     }
 
