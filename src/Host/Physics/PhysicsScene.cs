@@ -230,7 +230,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         foreach (var s in c.shapes)
         {
             var proxy = new ShapeProxy(Trees, c, s, c.free, c.IsMover);
-            if (c.free || c.IsMover) proxy.Place(PhysicsMath.ToJ(c.syncedPosition), PhysicsMath.ToJ(c.syncedRotation));
+            if (proxy.OwnsPose) proxy.Place(PhysicsMath.ToJ(c.syncedPosition), PhysicsMath.ToJ(c.syncedRotation));
             c.proxies.Add(proxy);
             Trees.Add(proxy, c.Layer);
         }
@@ -533,7 +533,7 @@ internal sealed class PhysicsScene : IBroadPhaseFilter
         var proxies = c.proxies;
         for (var i = 0; i < proxies.Count; i++)
         {
-            if (c.free || c.IsMover) proxies[i].Place(jp, jr);
+            if (proxies[i].OwnsPose) proxies[i].Place(jp, jr);
             Trees.Moved(proxies[i]);
         }
     }

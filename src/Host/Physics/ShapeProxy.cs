@@ -33,6 +33,9 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
     // The tree the proxy is filed in, kept so that a layer change can take it out of the right one.
     public int Tree = -1;
 
+    /// <summary>Whether it keeps its pose itself (see <see cref="Place"/>) instead of reading its body's.</summary>
+    public bool OwnsPose => ownPose;
+
     // Whether it counts among its tree's parties that move (set as it joins the tree).
     public bool MovingParty;
 
@@ -117,11 +120,7 @@ internal sealed class ShapeProxy : IDynamicTreeProxy, IRayCastable, ISweepTestab
             lambda = 0;
             return false;
         }
-        if (ownPose)
-            return NarrowPhase.Sweep(support, Shape, supportOrientation, orientation, supportPosition, position, sweep, JVector.Zero,
-                out pointA, out pointB, out normal, out lambda);
-        ref var body = ref Shape.RigidBody.Data;
-        return NarrowPhase.Sweep(support, Shape, supportOrientation, body.Orientation, supportPosition, body.Position, sweep, JVector.Zero,
+        return NarrowPhase.Sweep(support, Shape, supportOrientation, Orientation, supportPosition, Position, sweep, JVector.Zero,
             out pointA, out pointB, out normal, out lambda);
     }
 }
